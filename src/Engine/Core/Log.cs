@@ -1,0 +1,78 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+
+namespace Loopline.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// The engine log. Lines go to every sink; the host adds the console and a file in the data folder.
+public static class Log
+{
+    static readonly List<Action<LogLevel, string>> sinks = new();
+    static StreamWriter file;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        for (int i = 0; i < sinks.Count; i++) sinks[i](level, message);
+        if (file == null) return;
+        try
+        {
+            file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Label(level)} {message}");
+            file.Flush();
+        }
+        catch (IOException) { }
+    }
+
+    /// Adds a sink; returns an action that removes it again.
+    public static Action AddSink(Action<LogLevel, string> sink)
+    {
+        sinks.Add(sink);
+        return () => sinks.Remove(sink);
+    }
+
+    /// Collects every line written from now on into the given list (tests use it).
+    public static Action Capture(List<(LogLevel level, string message)> into) =>
+        AddSink((l, m) => into.Add((l, m)));
+
+    /// Writes to the console: information to stdout, warnings and errors to stderr.
+    public static Action AddConsole() => AddSink((l, m) =>
+    {
+        if (l == LogLevel.Info) Console.Out.WriteLine(m);
+        else Console.Error.WriteLine($"{Label(l)} {m}");
+    });
+
+    /// Appends the log to a file; a file that cannot be opened leaves the log without it.
+    public static void OpenFile(string path)
+    {
+        CloseFile();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            file = null;
+            Warning($"log file {path} cannot be written: {e.Message}");
+        }
+    }
+
+    public static void CloseFile()
+    {
+        file?.Dispose();
+        file = null;
+    }
+
+    internal static void ResetSinks()
+    {
+        sinks.Clear();
+        CloseFile();
+    }
+
+    static string Label(LogLevel l) => l switch { LogLevel.Info => "[info]", LogLevel.Warning => "[warn]", _ => "[error]" };
+}
