@@ -1,0 +1,41 @@
+using System.Collections.Generic;
+using Loopline.Engine;
+
+namespace Loopline.Engine.Tests;
+
+/// Writes every lifecycle call into a shared journal, tagged with its object's name and the frame.
+public class Recorder : Behaviour
+{
+    public static readonly List<string> Journal = new();
+    public GameObject spawnOnUpdate;
+
+    void Note(string what) => Journal.Add($"{name}.{what}@{(World.Current?.Time.frameCount ?? -1)}");
+
+    public override void Awake() => Note("Awake");
+    public override void OnEnable() => Note("OnEnable");
+    public override void Start() => Note("Start");
+    public override void FixedUpdate() => Note("FixedUpdate");
+    public override void Update()
+    {
+        Note("Update");
+        if (spawnOnUpdate != null)
+        {
+            GameObject.Instantiate(spawnOnUpdate);
+            spawnOnUpdate = null;
+        }
+    }
+    public override void OnDisable() => Note("OnDisable");
+    public override void OnDestroy() => Note("OnDestroy");
+    public void Ping() => Note("Ping");
+}
+
+/// Holds references so copies can be checked for re-pointing.
+public class Linker : Behaviour
+{
+    public GameObject target;
+    public Transform child;
+    public Linker other;
+    public List<GameObject> many = new();
+    public float speed;
+    [NoCopy] public int runtime;
+}

@@ -1,0 +1,30 @@
+using System;
+using System.IO;
+
+namespace Loopline.Engine.Tests;
+
+/// A throwaway assets folder (and data folder) for one test.
+public sealed class TempAssets : IDisposable
+{
+    public readonly string Root = Path.Combine(Path.GetTempPath(), "loopline-test-" + Guid.NewGuid().ToString("N"));
+    public string Assets => Path.Combine(Root, "assets");
+    public string Data => Path.Combine(Root, "data");
+
+    public TempAssets() { Directory.CreateDirectory(Assets); }
+
+    public TempAssets With(string path, string text)
+    {
+        var f = Path.Combine(Assets, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(f));
+        File.WriteAllText(f, text);
+        return this;
+    }
+
+    public GameHost Host(IClock clock = null) =>
+        new(new HostOptions { AssetsPath = Assets, DataPath = Data, Clock = clock ?? new SystemClock() });
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
