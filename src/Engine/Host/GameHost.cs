@@ -20,6 +20,7 @@ public sealed class GameHost : IDisposable
         SharedState.ResetAll();
         Log.ResetSinks();
         if (Options.LogToConsole) logSinks.Add(Log.AddConsole());
+        if (Options.LogSink != null) logSinks.Add(Log.AddSink(Options.LogSink));
 
         World = new World();
         World.Current = World;

@@ -16,6 +16,8 @@ public sealed class HostOptions
     /// seconds per frame for Step() without an argument
     public float FrameDt = 1f / 30f;
     public bool LogToConsole;
+    /// an extra log sink added before anything else runs (tests catch start-up warnings with it)
+    public Action<LogLevel, string> LogSink;
 
     /// The assets folder: $LOOPLINE_ASSETS, or the first "assets" folder beside or above the program.
     public static string FindAssets()
