@@ -115,6 +115,23 @@ public class TweenSequenceTests
     }
 
     [Fact]
+    public void CallbacksFireOncePerPassIncludingOneAtTheStart()
+    {
+        using var host = TweenFixture.Host();
+        var t = TweenFixture.Object();
+        var atStart = new List<int>();
+        var atEnd = new List<int>();
+        Tweens.Sequence()
+            .InsertCallback(0f, () => atStart.Add(Time.frameCount))
+            .Append(t.TweenLocalX(1f, 0.3f))
+            .AppendCallback(() => atEnd.Add(Time.frameCount))
+            .SetLoops(3);
+        host.Run(12);
+        Assert.Equal(new[] { 1, 4, 7 }, atStart);
+        Assert.Equal(new[] { 3, 6, 9 }, atEnd);
+    }
+
+    [Fact]
     public void YoyoSequencePlaysBackwards()
     {
         using var host = TweenFixture.Host();
