@@ -201,6 +201,20 @@ public class TweenTests
         Assert.Equal(-5f, any, 4);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void ZeroLengthTweenLandsInItsFirstStep(float duration)
+    {
+        using var host = TweenFixture.Host();
+        var t = TweenFixture.Object();
+        int done = 0;
+        t.TweenScale(2f, duration).OnComplete(() => done++);
+        host.Run(3);
+        Assert.Equal((2f, 1), (t.Scale(), done));
+    }
+
     [Fact]
     public void CompleteJumpsToTheEndAndCallsBackOnce()
     {

@@ -4,8 +4,10 @@ using System.Collections.Generic;
 namespace Loopline.Engine;
 
 /// Tweens on one timeline: appended one after another, joined to the previous one, or inserted at a time.
-/// The sequence drives its tweens (they no longer run by themselves) and runs its timeline linearly,
-/// so SetEase on a sequence has no effect. Set up a tween (delay, loops) before adding it.
+/// The sequence drives its tweens: Play, Pause and Restart on one of them do nothing, and they end with it.
+/// Its timeline runs linearly (SetEase on a sequence has no effect). Set up a tween (delay, loops) before
+/// adding it. A tween whose object is destroyed drops out and the rest play on; bind the sequence itself
+/// with SetTarget to end all of it with an object.
 public sealed class Sequence : Tween
 {
     struct Entry
