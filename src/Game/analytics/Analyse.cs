@@ -1,0 +1,53 @@
+using Loopline.Engine;
+
+namespace Loopline;
+
+/// Level start and completion reports, until level 6 has been completed once ("IsOver" is 1).
+public class Analyse : Singleton<Analyse>
+{
+    const string IsOverKey = "IsOver";
+    const string ProgressionName = "Main";
+    const int FirstLevel = 1;
+    const int LastLevel = 6;
+
+    public void Init()
+    {
+        InitBeacon();
+    }
+
+    public void InitBeacon()
+    {
+        var config = new AttributionConfig(AnalyticsSettings.AnalyseAppToken, AttributionEnvironment.Production, true)
+        {
+            logLevel = AttributionLogLevel.Suppress,
+        };
+        AttributionClient.instance.Start(config);
+    }
+
+    public void LevelStart(int level)
+    {
+        if (IsOver()) return;
+        AnalyticsClient.instance.AddProgressionEvent(ProgressionStatus.Start, ProgressionName, level);
+    }
+
+    /// the attribution event of the level first, then the analytics completion
+    public void LevelEnd(int level)
+    {
+        if (IsOver()) return;
+        if (level < FirstLevel || level > LastLevel) return;
+        BeaconHelper.instance.EventTrace(CompleteToken(level));
+        AnalyticsClient.instance.AddProgressionEvent(ProgressionStatus.Complete, ProgressionName, level);
+    }
+
+    static bool IsOver() => Store.GetInt(IsOverKey, 0) == 1;
+
+    static string CompleteToken(int level) => level switch
+    {
+        1 => BeaconLogEvents.level_1_complete,
+        2 => BeaconLogEvents.level_2_complete,
+        3 => BeaconLogEvents.level_3_complete,
+        4 => BeaconLogEvents.level_4_complete,
+        5 => BeaconLogEvents.level_5_complete,
+        _ => BeaconLogEvents.level_6_complete,
+    };
+}

@@ -1,0 +1,66 @@
+using System;
+using System.Security.Cryptography;
+using System.Text;
+using Loopline.Engine;
+
+namespace Loopline;
+
+/// The attribution service as the game sees it: a start and every tracked event become lines of the
+/// events file. The app token never leaves in clear: the start line carries a short fingerprint of it.
+public sealed class AttributionClient : Singleton<AttributionClient>
+{
+    const string Service = "attribution";
+    const int FingerprintBytes = 6;
+
+    AttributionConfig config;
+
+    public bool IsStarted => config != null;
+
+    /// Starts the service once; a second start is ignored (with a log line) and keeps the first configuration.
+    public void Start(AttributionConfig configuration)
+    {
+        if (configuration == null || string.IsNullOrEmpty(configuration.appToken))
+        {
+            Log.Error("attribution: a start needs a configuration with an app token; not started");
+            return;
+        }
+        if (config != null)
+        {
+            Log.Info("attribution: already started; a second start is ignored");
+            return;
+        }
+        config = configuration;
+        var r = EventFile.NewRecord(Service, "start");
+        r["appToken"] = Fingerprint(configuration.appToken);
+        r["environment"] = configuration.environment == AttributionEnvironment.Production ? "production" : "sandbox";
+        r["logLevel"] = configuration.logLevel.ToString().ToLowerInvariant();
+        r["allowSuppressLogLevel"] = configuration.allowSuppressLogLevel;
+        r["sendInBackground"] = configuration.sendInBackground;
+        r["eventBuffering"] = configuration.eventBufferingEnabled;
+        r["launchDeferredDeeplink"] = configuration.launchDeferredDeeplink;
+        EventFile.instance.Append(r);
+    }
+
+    /// Sends one event; the configuration's success or failure callback hears how it went.
+    public void TrackEvent(AttributionEvent e)
+    {
+        if (e == null || string.IsNullOrEmpty(e.eventToken))
+        {
+            Log.Warning("attribution: an event needs an event token; nothing sent");
+            return;
+        }
+        var r = EventFile.NewRecord(Service, "track");
+        r["eventToken"] = e.eventToken;
+        bool written = EventFile.instance.Append(r);
+        if (config == null) return;
+        if (written) config.eventSuccessDelegate?.Invoke(new AttributionResult(e.eventToken, "recorded"));
+        else config.eventFailureDelegate?.Invoke(new AttributionResult(e.eventToken, "the events file cannot be written"));
+    }
+
+    /// "sha256:" and the first hex digits of the token's hash: tells tokens apart without revealing one
+    public static string Fingerprint(string token)
+    {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(token));
+        return "sha256:" + Convert.ToHexStringLower(hash, 0, FingerprintBytes);
+    }
+}

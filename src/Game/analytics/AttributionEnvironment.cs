@@ -1,0 +1,7 @@
+namespace Loopline;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

@@ -1,0 +1,7 @@
+using Loopline.Engine;
+
+namespace Loopline;
+
+public class Train : Behaviour
+{
+}
