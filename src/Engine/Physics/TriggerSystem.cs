@@ -4,8 +4,8 @@ namespace Loopline.Engine;
 
 /// Finds overlapping collider pairs each physics step and sends trigger enter / stay / exit.
 /// A pair ends (exit) when the boxes part or either collider stops running (disabled, deactivated,
-/// destroyed); the exit goes out in the next physics step. Events of one step go out as enters
-/// and stays in detection order, then exits.
+/// destroyed); the exit goes out in the next physics step. Events of one step go out as exits
+/// first, then enters and stays in detection order.
 internal sealed class TriggerSystem
 {
     enum Kind : byte { Enter, Stay, Exit }
@@ -28,11 +28,13 @@ internal sealed class TriggerSystem
     }
 
     // sorted by the low x edge of each box for the sweep; nearly sorted from step to step
-    readonly List<Collider> sweep = new();
-    readonly List<Pair> pairs = new();
-    readonly Dictionary<long, int> pairIndex = new();
-    readonly List<Event> events = new();
-    readonly List<Behaviour> receivers = new();
+    const int StartCapacity = 64;
+
+    readonly List<Collider> sweep = new(StartCapacity);
+    readonly List<Pair> pairs = new(StartCapacity);
+    readonly Dictionary<long, int> pairIndex = new(StartCapacity);
+    readonly List<Event> events = new(StartCapacity);
+    readonly List<Behaviour> receivers = new(8);
     int nextId;
     int stamp;
 
@@ -160,12 +162,14 @@ internal sealed class TriggerSystem
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (e.kind == Kind.Exit)
-            {
-                if (e.toA) Deliver(Kind.Exit, e.a, e.b);
-                if (e.toB) Deliver(Kind.Exit, e.b, e.a);
-                continue;
-            }
+            if (e.kind != Kind.Exit) continue;
+            if (e.toA) Deliver(Kind.Exit, e.a, e.b);
+            if (e.toB) Deliver(Kind.Exit, e.b, e.a);
+        }
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.kind == Kind.Exit) continue;
             bool enter = e.kind == Kind.Enter;
             if (Alive(e.a, e.b) && Deliver(e.kind, e.a, e.b) && enter) MarkEntered(e.key, true);
             if (Alive(e.a, e.b) && Deliver(e.kind, e.b, e.a) && enter) MarkEntered(e.key, false);

@@ -51,10 +51,11 @@ public sealed class TrackCart : Component
         }
     }
 
-    /// Puts the cart on a segment at a distance (clamped) and moves its object there.
+    /// Puts the cart on a segment at a distance (clamped) and moves its object there; measures the linked track at once.
     public void Place(TrackSegment seg, float distanceOnIt)
     {
         segment = seg;
+        seg?.MeasureLinked();
         distanceOnSegment = seg == null ? 0 : System.Math.Clamp(distanceOnIt, 0f, seg.length);
         FollowRails();
     }

@@ -6,7 +6,8 @@ namespace Loopline.Engine;
 
 /// A smooth curve through control points in a segment's local space (centripetal Catmull-Rom,
 /// kept as cubic Hermite spans), with a table from arc length to curve parameter and a
-/// twist-free up direction carried along it; banking rolls that up about the tangent.
+/// twist-free up direction carried along it; banking rolls that up about the tangent, the roll
+/// eased between points without overshooting a bank held over several of them.
 internal sealed class TrackCurve
 {
     const float SampleSpacing = 0.1f;

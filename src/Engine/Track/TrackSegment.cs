@@ -8,11 +8,15 @@ namespace Loopline.Engine;
 /// leftover distance on to next or previous, so a segment's end should meet the next one's start.
 public sealed class TrackSegment : Component
 {
+    const int MaxLinked = 4096;
+
     /// control points in local space, in travel order; the curve passes through each
     public List<Vector3> points = new();
     /// banking per control point in degrees about the track direction (an object's z Euler sense); missing ones are 0
     public List<float> roll = new();
+    /// the drive for carts on this segment; the game writes it every ride
     public TrackAccelerator accelerator = new();
+    /// the brake for carts on this segment; while it acts the accelerator does not
     public TrackBrake brake = new();
 
     TrackSegment nextLink;
@@ -41,6 +45,16 @@ public sealed class TrackSegment : Component
 
     TrackCurve Curve => curve ??= TrackCurve.Build(points, roll, transform.lossyScale);
 
+    /// Measures this segment and every one linked to it now, so that a ride never stops to build a table.
+    internal void MeasureLinked()
+    {
+        _ = Curve;
+        var s = this;
+        for (int i = 0; i < MaxLinked && (s = s.next) != null && s.curve == null; i++) _ = s.Curve;
+        s = this;
+        for (int i = 0; i < MaxLinked && (s = s.previous) != null && s.curve == null; i++) _ = s.Curve;
+    }
+
     /// World position, unit tangent (towards increasing distance) and unit up at a distance, clamped to 0..length.
     public void Sample(float distance, out Vector3 position, out Vector3 tangent, out Vector3 up)
     {
@@ -54,8 +68,11 @@ public sealed class TrackSegment : Component
         up = wu.LengthSquared() > 1e-12f ? Vector3.Normalize(wu) : tr.up;
     }
 
+    /// World position at a distance (clamped to 0..length).
     public Vector3 GetPosition(float distance) { Sample(distance, out var p, out _, out _); return p; }
+    /// World unit direction of travel at a distance (clamped to 0..length).
     public Vector3 GetTangent(float distance) { Sample(distance, out _, out var t, out _); return t; }
+    /// World unit up of the rails at a distance, banking included.
     public Vector3 GetUp(float distance) { Sample(distance, out _, out _, out var u); return u; }
 
     /// The distance of the curve point nearest to a world point.
