@@ -17,7 +17,6 @@ internal sealed class TrackChains
     {
         public int parent;
         public bool onTrack;
-        public float mass;
         // sums and speeds of a chain, kept on its root slot
         public float chainMass, chainMomentum, chainForce;
         public float startSpeed, freeSpeed, speed, step, room;
@@ -93,7 +92,6 @@ internal sealed class TrackChains
             var c = carts[i];
             float m = Rigidbody.MassOf(c.gameObject);
             var t = c.currentSegment.GetTangent(c.distance);
-            slots[i].mass = m;
             int r = Root(i);
             slots[r].chainMass += m;
             slots[r].chainMomentum += m * c.speed;
@@ -120,6 +118,9 @@ internal sealed class TrackChains
     }
 
     /// The chain's speed after the brake or else the accelerator of one cart's segment.
+    /// The brake judges the speed that gravity leaves this step, so a held train stays put on a slope;
+    /// the accelerator's direction test judges the speed at the start of the step, so a push from
+    /// rest up a slope is not refused because gravity has begun to pull the train back.
     static float Drive(TrackSegment seg, in Slot chain, float dt)
     {
         float v = chain.speed;
