@@ -3,17 +3,17 @@ using Loopline.Engine;
 
 namespace Loopline;
 
-/// Scene-hierarchy chores: finding descendants by name, destroying objects, adding and removing components.
+/// Hierarchy chores shared by the game: finding descendants by name, destroying objects and children.
 public static class GameObjectUtils
 {
-    /// The first descendant named childName: direct children first, then each child's subtree in order.
-    /// Depth 0 searches the children only, k also k levels below them, a negative depth everything.
+    /// Depth 0 searches the direct children, k also k levels below them, a negative depth the whole subtree.
     public static Transform SearchChild(Transform obj, string childName, int recursivelyDepth)
     {
-        if (string.IsNullOrEmpty(childName) || obj == null) return null;
+        if (string.IsNullOrEmpty(childName)) return null;
         return doSearchChild(obj, childName, recursivelyDepth);
     }
 
+    /// At every node the direct children are tried by name before any of them is descended into.
     public static Transform doSearchChild(Transform obj, string childName, int recursivelyDepth)
     {
         var r = obj.Find(childName);
@@ -28,7 +28,7 @@ public static class GameObjectUtils
         return null;
     }
 
-    /// imme: gone when the call returns; otherwise removed at the end of the frame.
+    /// imme destroys now; otherwise the object goes at the end of the frame.
     public static void DestroySelf(GameObject o, bool imme)
     {
         if (o == null) return;
@@ -36,14 +36,12 @@ public static class GameObjectUtils
         else GameObject.Destroy(o);
     }
 
-    /// Removes the children from index less on at the end of the frame; until then they are still counted.
+    /// Deferred: until the end of the frame the children are still there and still counted.
     public static void DestroyAllChild(Transform tran, int less)
     {
-        if (tran == null) return;
         for (int i = tran.childCount - 1; i >= less; i--) GameObject.Destroy(tran.GetChild(i).gameObject);
     }
 
-    /// Removes the children from index end on at once.
     public static void DestroyAllChild(GameObject o, int end)
     {
         if (o == null) return;
@@ -54,15 +52,13 @@ public static class GameObjectUtils
     /// The T of go, added first when it has none.
     public static T GetScript<T>(GameObject go) where T : Component, new()
     {
-        var c = go.GetComponent<T>();
-        return c ?? go.AddComponent<T>();
+        return go.GetComponent<T>() ?? go.AddComponent<T>();
     }
 
     public static T TryGetComponent<T>(GameObject o) where T : Component, new() => GetScript<T>(o);
 
     public static T TryGetComponent<T>(Transform trans) where T : Component, new() => GetScript<T>(trans.gameObject);
 
-    /// Removes the T of go at the end of the frame, if it has one.
     public static void DelScript<T>(GameObject go) where T : Component
     {
         var c = go.GetComponent<T>();
@@ -75,15 +71,14 @@ public static class GameObjectUtils
         var tran = go.transform;
         if (tran.childCount == 0)
         {
-            var own = go.GetComponent<T>();
-            if (own != null) GameObject.DestroyImmediate(own);
+            GameObject.DestroyImmediate(go.GetComponent<T>());
             return;
         }
         if (deleteSelf)
         {
             var all = new List<T>();
             go.GetComponentsInChildren(all);
-            foreach (var c in all) GameObject.DestroyImmediate(c);
+            for (int i = 0; i < all.Count; i++) GameObject.DestroyImmediate(all[i]);
             return;
         }
         for (int i = 0; i < tran.childCount; i++)

@@ -2,10 +2,9 @@ using Loopline.Engine;
 
 namespace Loopline;
 
-/// A scene-component service reached as T.instance: the component that woke first, or an active one
-/// found in the scene, or one made on a new object named after T. A T that overrides Awake or
-/// OnApplicationQuit calls the base.
-public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
+/// Base of the scene-component services: the component in the scene, or a new object named
+/// after T carrying one. Forgotten at quit and by a new host.
+public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
     static T m_instance;
 
@@ -13,6 +12,8 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
     {
         SharedState.Register(() => m_instance = null);
     }
+
+    public MonoSingleton() { }
 
     public static T instance
     {
@@ -31,10 +32,14 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
         }
     }
 
+    /// a subclass that has its own Awake must call this one
     public override void Awake()
     {
-        if (m_instance == null || m_instance.IsDestroyed) m_instance = (T)this;
+        if (m_instance == null) m_instance = (T)this;
     }
 
-    public override void OnApplicationQuit() => m_instance = null;
+    public override void OnApplicationQuit()
+    {
+        m_instance = null;
+    }
 }

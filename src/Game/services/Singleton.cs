@@ -4,8 +4,8 @@ using Loopline.Engine;
 
 namespace Loopline;
 
-/// The single, lazily made instance of a plain service, reached as T.instance; it lives until the
-/// process ends (a new host starts without it).
+/// Base of the plain services: one lazily created instance per T, reached as T.instance.
+/// A new host forgets the instance, so every run starts with a fresh one.
 public class Singleton<T> where T : class, new()
 {
     static readonly Dictionary<Type, object> singleIns = new();
@@ -20,6 +20,8 @@ public class Singleton<T> where T : class, new()
         });
     }
 
+    public Singleton() { }
+
     public static T instance
     {
         get
@@ -32,13 +34,7 @@ public class Singleton<T> where T : class, new()
     public static T Getinstance()
     {
         var key = typeof(T);
-        if (!singleIns.TryGetValue(key, out var o))
-        {
-            o = new T();
-            singleIns.Add(key, o);
-        }
-        return (T)o;
+        if (!singleIns.ContainsKey(key)) singleIns.Add(key, new T());
+        return (T)singleIns[key];
     }
-
-    protected Singleton() { }
 }
