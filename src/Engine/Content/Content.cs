@@ -59,24 +59,24 @@ public sealed class Content
         return f != null && File.Exists(f);
     }
 
-    /// A sound clip from a WAV file, cached by path; null when missing.
+    /// A sound clip from a WAV file, cached by path (a miss too: one warning per path); null when missing.
     public AudioClip LoadClip(string path)
     {
         if (clips.TryGetValue(path, out var c)) return c;
         var f = FileFor(path, ".wav");
-        if (f == null || !File.Exists(f)) { Log.Warning($"no resource at {path}"); return null; }
+        if (f == null || !File.Exists(f)) { Log.Warning($"no resource at {path}"); clips[path] = null; return null; }
         ReadCount++;
         c = WavDecoder.Decode(File.ReadAllBytes(f), path);
         clips[path] = c;
         return c;
     }
 
-    /// A picture from a PNG file, cached by path; null when missing.
+    /// A picture from a PNG file, cached by path (a miss too: one warning per path); null when missing.
     public Texture2D LoadTexture(string path)
     {
         if (textures.TryGetValue(path, out var t)) return t;
         var f = FileFor(path, ".png");
-        if (f == null || !File.Exists(f)) { Log.Warning($"no resource at {path}"); return null; }
+        if (f == null || !File.Exists(f)) { Log.Warning($"no resource at {path}"); textures[path] = null; return null; }
         ReadCount++;
         t = PngDecoder.Decode(File.ReadAllBytes(f), path);
         textures[path] = t;
