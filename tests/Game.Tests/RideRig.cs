@@ -103,6 +103,26 @@ sealed class RideRig : IDisposable
 
     public int TrainLength => Cars.Count;
 
+    /// The events file as "service event field=value…" lines, without their times.
+    public List<string> Events()
+    {
+        var list = new List<string>();
+        var path = System.IO.Path.Combine(Files.Data, EventFile.FileName);
+        if (!System.IO.File.Exists(path)) return list;
+        foreach (var line in System.IO.File.ReadAllLines(path))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            var parts = new List<string>();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Name == "time") continue;
+                parts.Add(p.Name == "service" || p.Name == "event" ? p.Value.ToString() : $"{p.Name}={p.Value}");
+            }
+            list.Add(string.Join(" ", parts));
+        }
+        return list;
+    }
+
     public void Dispose()
     {
         Host.Shutdown();
