@@ -69,6 +69,8 @@ public class UIMain : UIBase
     [NoCopy] Vector3[] hintRest;
     /// one pulse per hint part, resumed on every show; built again when a kill of every tween stopped it
     [NoCopy] Tween[] pulses;
+    /// the layout was complete and the screen set itself up
+    [NoCopy] bool ready;
 
     static UIMain()
     {
@@ -92,6 +94,7 @@ public class UIMain : UIBase
         btn_retry.onClick.AddListener(OnBtnRetry);
         btn_next.onClick.AddListener(OnBtnNext);
         btn_offline.onClick.AddListener(OnBtnOffline);
+        ready = true;
         bool first = Model.instance.IsFirstPlay();
         ShowGuide(first);
         UpdateUICoins(Model.instance.GetCoins(), !first);
@@ -253,12 +256,24 @@ public class UIMain : UIBase
         if (!isShow) slider_progress.value = 0;
     }
 
+    // every train assembly kills every tween, also while the prompt or the hint shows: start them again
+    public override void Update()
+    {
+        if (!ready) return;
+        if (rect_tap.gameObject.activeSelf && !IsRunning(tapSeq)) tapSeq = BuildBlink();
+        if (!part_hint.gameObject.activeSelf) return;
+        for (int i = 0; i < HintParts; i++)
+            if (!IsRunning(pulses[i])) StartPulse(i);
+    }
+
+    static bool IsRunning(Tween t) => t != null && t.IsActive;
+
     public virtual void ShowTap(bool isShow)
     {
         rect_tap.gameObject.SetActive(isShow);
         if (isShow)
         {
-            if (tapSeq == null || !tapSeq.IsActive) tapSeq = BuildBlink();
+            if (!IsRunning(tapSeq)) tapSeq = BuildBlink();
             tapSeq.Play();
             return;
         }
@@ -306,14 +321,16 @@ public class UIMain : UIBase
                 Tweens.Pause(part);
                 continue;
             }
-            if (pulses[i] != null && pulses[i].IsActive)
-            {
-                pulses[i].Play();
-                continue;
-            }
-            part.localScale = hintRest[i];
-            pulses[i] = part.TweenScale(HintScale, HintTime).SetLoops(-1, LoopType.Yoyo);
+            if (IsRunning(pulses[i])) pulses[i].Play();
+            else StartPulse(i);
         }
+    }
+
+    // from the rest scale, so a pulse stopped half way does not shrink the next one
+    void StartPulse(int i)
+    {
+        hintParts[i].localScale = hintRest[i];
+        pulses[i] = hintParts[i].TweenScale(HintScale, HintTime).SetLoops(-1, LoopType.Yoyo);
     }
 
     public virtual void ShowFailedPart(bool isShow)
