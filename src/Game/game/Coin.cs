@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Loopline.Engine;
 
@@ -43,15 +42,21 @@ public class Coin : Behaviour
         if (isGained) return;
         var go = other.gameObject;
         if (go == null || !(go.CompareTag(HumanTag) || go.CompareTag(TrainTag))) return;
+        Collect();
+    }
+
+    void Collect()
+    {
         var tr = transform;
-        var self = gameObject;
         Tweens.Sequence()
             .Append(tr.TweenScale(PopScale, PopTime))
             .Append(tr.TweenScale(GoneScale, PopTime))
-            .OnComplete(() => GameObjectUtils.DestroySelf(self, true));
+            .OnComplete(Remove);
         tr.TweenPositionY(tr.position.Y + Rise, PopTime);
         curGain++;
         isGained = true;
         AudioMgr.instance.PlayClip(CoinSound);
     }
+
+    void Remove() => GameObjectUtils.DestroySelf(gameObject, true);
 }
