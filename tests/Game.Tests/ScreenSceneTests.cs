@@ -32,13 +32,15 @@ public class ScreenSceneTests
         Assert.Equal(new[] { "btn_power", "btn_people", "btn_money" }, cards);
         Assert.NotNull(GameObject.Find(UIPath.UIRoot));
         Assert.NotNull(GameObject.FindWithTag("MainCamera").GetComponent<CameraManager>());
-        // every widget lies on the screen
-        var screen = new Rect(0, 0, rig.Host.World.Screen.width, rig.Host.World.Screen.height);
         foreach (var w in new Component[] { ui.btn_set, ui.txt_coin, ui.rect_level, ui.part_cost, ui.rect_tap })
-        {
-            var r = ((RectTransform)w.transform).GetScreenRect();
-            Assert.True(screen.Contains(r.min) && screen.Contains(r.max), w.name);
-        }
+            Assert.True(OnScreen(rig, w), w.name);
+    }
+
+    static bool OnScreen(ScreenRig rig, Component c)
+    {
+        var screen = new Rect(0, 0, rig.Host.World.Screen.width, rig.Host.World.Screen.height);
+        var r = ((RectTransform)c.transform).GetScreenRect();
+        return screen.Contains(r.min) && screen.Contains(r.max);
     }
 
     [Theory]
@@ -81,6 +83,7 @@ public class ScreenSceneTests
         Assert.True(DesktopCommands.ToggleTuning(1));
         var drive = UIManager.instance.GetPanel(TuningPanels.Drive);
         Assert.Same(GameObject.Find(UIPath.UIRoot).transform, drive.transform.parent);
+        Assert.True(OnScreen(rig, drive.transform.Find("frame")));
         Assert.True(DesktopCommands.ToggleTuning(2));
         var camera = UIManager.instance.GetPanel(TuningPanels.Camera);
         Assert.False(drive.gameObject.activeSelf);

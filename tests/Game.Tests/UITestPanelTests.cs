@@ -11,7 +11,7 @@ public class UITestPanelTests
     static InputField Field(int panel, string name)
     {
         var path = panel == 1 ? TuningPanels.Drive : TuningPanels.Camera;
-        return UIManager.instance.GetPanel(path).transform.Find("cell_" + name.Substring(6) + "/" + name).GetComponent<InputField>();
+        return GameObjectUtils.SearchChild(UIManager.instance.GetPanel(path).transform, name, -1).GetComponent<InputField>();
     }
 
     static float Value(string field) => Convert.ToSingle(typeof(GameData).GetField(field).GetValue(null), CultureInfo.InvariantCulture);
@@ -91,7 +91,7 @@ public class UITestPanelTests
         TuningPanels.Toggle(panel);
         rig.Click(Field(panel, "input_level"));
         Type(rig, "3");
-        var retry = UIManager.instance.GetPanel(panel == 1 ? TuningPanels.Drive : TuningPanels.Camera).transform.Find("btn_retry");
+        var retry = UIManager.instance.GetPanel(panel == 1 ? TuningPanels.Drive : TuningPanels.Camera).transform.Find("frame/btn_retry");
         rig.Click(retry);
         Assert.Equal(3, ScreenRig.Game.level);
         Assert.Equal("level_3", ScreenRig.Game.curLevelObj.name);
