@@ -19,12 +19,13 @@ sealed class RideRig : IDisposable
     public readonly SpyMain UI;
     public readonly Camera Camera;
 
-    /// files: a data folder kept across launches (the rig makes its own when none is given)
-    public RideRig(IClock clock = null, ServiceFixtures files = null)
+    /// files: a data folder kept across launches (the rig makes its own when none is given);
+    /// assets: the ride fixture unless given
+    public RideRig(IClock clock = null, ServiceFixtures files = null, string assets = null)
     {
         owned = files == null ? new ServiceFixtures() : null;
         Files = files ?? owned;
-        Host = Files.Host(Assets, clock);
+        Host = Files.Host(assets ?? Assets, clock);
         var canvas = GameObject.Create("Canvas");
         UI = GameObject.Create("UIMain", canvas.transform).AddComponent<SpyMain>();
         var cam = GameObject.Create("Main Camera");
