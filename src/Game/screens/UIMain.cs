@@ -15,6 +15,7 @@ public class UIMain : UIBase
     const int SlotCount = 5;
     const int StateCount = 4;
     const int PassedState = 0, CurrentState = 1, ComingState = 2, LastState = 3;
+    const int CardCount = 3;
     const int StarCount = 3;
     const int HintParts = 2;
     const int CoinsPerPassenger = 5;
@@ -125,7 +126,7 @@ public class UIMain : UIBase
             slots[i] = rect_level.Find(SlotPrefix + (i + 1))?.GetComponent<Image>();
             if (slots[i] == null) return $"{nameof(rect_level)}/{SlotPrefix}{i + 1}";
         }
-        cards = new UICard[3];
+        cards = new UICard[CardCount];
         for (int i = 0; i < cards.Length; i++)
         {
             cards[i] = i < part_cost.childCount ? part_cost.GetChild(i).GetComponent<UICard>() : null;
