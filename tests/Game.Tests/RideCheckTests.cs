@@ -186,6 +186,35 @@ public class RideCheckTests
     }
 
     [Fact]
+    public void ThePassengerIsLostByTheHeightOfTheCarItCameWithEvenWhenSeatedInAnother()
+    {
+        using var rig = new RideRig();
+        Model.instance.SetLevel(3);
+        rig.Start();
+        var cars = rig.Cars;
+        var man = Drop(rig, 4, 0)[0];
+        man.transform.position += new Vector3(0, 50, 0);
+        rig.Step();
+        man.power = -10;
+        man.transform.position = cars[0].transform.position + new Vector3(0, 1, 0);
+        rig.Step();
+        Assert.Same(cars[0].transform, man.transform.parent);
+
+        // dropped again from the lowest car, it is measured against the highest one, where it started
+        float ownFloor = cars[4].transform.position.Y - 20;
+        Assert.True(cars[0].transform.position.Y - 20 < ownFloor - 3);
+        Drop(rig, 0);
+        float lastSeen = man.transform.position.Y;
+        Assert.True(rig.RunUntil(() =>
+        {
+            if (!man.IsDead) lastSeen = man.transform.position.Y;
+            return man.IsDead;
+        }, 200));
+        Assert.True(lastSeen >= ownFloor);
+        Assert.True(man.transform.position.Y < ownFloor);
+    }
+
+    [Fact]
     public void LosingAllFivePassengersOneByOneFailsTheLevel()
     {
         using var audio = new RecordingAudio();
