@@ -36,6 +36,26 @@ public class ScreenSceneTests
             Assert.True(OnScreen(rig, w), w.name);
     }
 
+    [Fact]
+    public void TheShippedGameStartsARideFromTheMainScreenWithoutAComplaint()
+    {
+        using var files = new ServiceFixtures();
+        var log = new List<(LogLevel level, string message)>();
+        using var capture = ServiceFixtures.CaptureLog(log);
+        using var host = files.Host(UIFixture.RepoAssets);
+        host.LoadScene("scenes/game");
+        host.RunSeconds(3.5f);
+        var ui = GameObject.Find("Canvas/UIMain").GetComponent<UIMain>();
+        Assert.True(ui.rect_tap.gameObject.activeSelf);
+        host.Pointer(400, 300, true);
+        host.RunSeconds(1);
+        Assert.True(ui.part_hint.gameObject.activeSelf);
+        Assert.True(ui.rect_game.gameObject.activeSelf);
+        Assert.True(Loopline.Game.ins.GetSpeed() > 0.1f);
+        Assert.Empty(UIFixture.Errors(log));
+        Assert.Empty(UIFixture.Errors(log, LogLevel.Warning));
+    }
+
     static bool OnScreen(ScreenRig rig, Component c)
     {
         var screen = new Rect(0, 0, rig.Host.World.Screen.width, rig.Host.World.Screen.height);
