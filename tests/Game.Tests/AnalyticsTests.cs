@@ -4,7 +4,7 @@ using System.IO;
 using System.Text.Json;
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 public class AnalyticsTests : IDisposable
 {

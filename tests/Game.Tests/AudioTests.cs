@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 public class AudioTests : IDisposable
 {

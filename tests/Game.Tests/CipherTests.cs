@@ -6,7 +6,7 @@ using System.Security.Cryptography;
 using System.Text;
 using CsCheck;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 public class CipherTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System;
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 public class GameDataTests
 {

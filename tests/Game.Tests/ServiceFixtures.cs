@@ -2,7 +2,7 @@ using System;
 using System.IO;
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 /// A fresh data folder (and, when asked, an assets folder) under the system temp folder, removed on dispose.
 sealed class ServiceFixtures : IDisposable

@@ -2,7 +2,7 @@ using System;
 using CsCheck;
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 public class TimeUtilsTests
 {

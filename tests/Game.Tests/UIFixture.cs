@@ -4,7 +4,7 @@ using System.IO;
 using System.Numerics;
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 /// Builds small UI trees in code and throwaway asset folders for the UI framework tests.
 public static class UIFixture

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 public class UIManagerTests
 {

@@ -3,7 +3,7 @@ using System.Linq;
 using System.Numerics;
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 /// A cell that notes every time it is asked to show its item.
 public class NoteCell : ScrollableCell

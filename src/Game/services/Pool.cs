@@ -16,8 +16,7 @@ public class Pool : Singleton<Pool>
     readonly Dictionary<int, GameObject> cacheLevelDic;
     readonly Dictionary<int, Train> cacheTrainDic;
     readonly Dictionary<string, Human> cacheHumanDic;
-    // no particle component in the engine yet: the confetti is kept as its template object
-    GameObject confetti;
+    ParticleSystem confetti;
     Emoji emoji;
 
     public Pool()
@@ -48,9 +47,9 @@ public class Pool : Singleton<Pool>
     }
 
     /// a missing template is looked for again at the next call
-    public GameObject LoadConfetti()
+    public ParticleSystem LoadConfetti()
     {
-        if (confetti == null) confetti = Load<GameObject>(ConfettiPath);
+        if (confetti == null) confetti = Load<ParticleSystem>(ConfettiPath);
         return confetti;
     }
 

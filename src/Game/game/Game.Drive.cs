@@ -1,0 +1,90 @@
+using Loopline.Engine;
+
+namespace Loopline;
+
+// drive settings on the track: every write goes to all segments, so the front cart's segment stands for all
+public partial class Game
+{
+    /// below this the train counts as at rest and the drive direction may turn
+    const float RestSpeed = 0.01f;
+
+    /// Releases the accelerators and brakes with `force` on every segment; writes nothing when already so.
+    public void SetBrakes(float force)
+    {
+        var front = FrontSegment();
+        if (front == null || front.brake.maxForce == force) return;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            tracks[i].accelerator.maxForce = 0;
+            tracks[i].brake.maxForce = force;
+        }
+    }
+
+    /// Pushes with `force` on every segment, brakes untouched; writes nothing when already so.
+    public void AddSpeed(float force)
+    {
+        var front = FrontSegment();
+        if (front == null || front.accelerator.maxForce == force) return;
+        for (int i = 0; i < tracks.Count; i++) tracks[i].accelerator.maxForce = force;
+    }
+
+    /// Turns every accelerator to `direction` and releases the brakes.
+    public void SetDirection(TrackDirection direction)
+    {
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            tracks[i].brake.maxForce = 0;
+            tracks[i].accelerator.direction = direction;
+        }
+    }
+
+    /// The train's speed along the track, never negative: it does not tell the direction of travel.
+    public float GetSpeed()
+    {
+        if (trackCart == null || trackCart.IsDestroyed) return 0;
+        return trackCart.velocity.Length();
+    }
+
+    /// The drive direction chosen last (not the direction of travel).
+    public bool IsGoForward()
+    {
+        var front = FrontSegment();
+        return front != null && front.accelerator.direction == TrackDirection.Forward;
+    }
+
+    /// Whether that cart climbs now.
+    public bool IsTrainUp(TrackCart cart)
+    {
+        if (cart == null || cart.IsDestroyed) return false;
+        return cart.velocity.Y > 0;
+    }
+
+    /// Collects the level's segments in track order and gives them the top speed of power `level`.
+    public void SetTrackMaxSpeed(int level)
+    {
+        float top = GameData.trainSpeed + level;
+        maxSpeed = top < GameData.maxTrainSpeed ? top : GameData.maxTrainSpeed;
+        tracks.Clear();
+        var node = curLevelObj == null ? null : curLevelObj.transform.Find(TracksNode);
+        if (node == null) return;
+        for (int i = 0; i < node.childCount; i++)
+        {
+            var seg = node.GetChild(i).gameObject.GetComponent<TrackSegment>();
+            if (seg == null)
+            {
+                Log.Warning($"{curLevelObj.name}/{TracksNode}/{node.GetChild(i).gameObject.name} has no TrackSegment; it is left out of the ride");
+                continue;
+            }
+            seg.accelerator.targetSpeed = maxSpeed;
+            tracks.Add(seg);
+        }
+    }
+
+    // the front cart's segment; the first one while the cart is off the rails
+    TrackSegment FrontSegment()
+    {
+        var seg = trackCart != null && !trackCart.IsDestroyed ? trackCart.currentSegment : null;
+        if (seg != null) return seg;
+        return tracks.Count > 0 ? tracks[0] : null;
+    }
+}

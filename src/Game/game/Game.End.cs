@@ -1,0 +1,53 @@
+using Loopline.Engine;
+
+namespace Loopline;
+
+// the level end: the flag ends the ride with the closing turn, the end marker completes the level
+public partial class Game
+{
+    const int LevelCount = 6;
+    /// after the last level the game goes round levels 2 to 6
+    const int LoopStartLevel = 2;
+    const string IsOverKey = "IsOver";
+    const string SuccessSound = "success";
+
+    /// The front car reached the flag: once per ride, never after a failure.
+    public void GameEnd()
+    {
+        if (!isPlaying) return;
+        isPlaying = false;
+        CameraManager.ins?.RotateView(OnRotFinish);
+        SetBrakes(0);
+        AddSpeed(GameData.add_power);
+        for (int i = 0; i < humans.Count; i++)
+        {
+            var h = humans[i];
+            if (!h.isFlying && !h.IsDead) h.SetState(0);
+        }
+    }
+
+    /// The closing turn is over: the stars by the share of passengers kept.
+    public void OnRotFinish()
+    {
+        float kept = humanCount > 0 ? curPassenger / (float)humanCount : 0;
+        int stars = kept < 0.5f ? 1 : kept < 1f ? 2 : 3;
+        ui?.ShowSuccessPart(true, stars);
+        ui?.ShowHint(false);
+        AudioMgr.instance.PlayClip(SuccessSound);
+    }
+
+    /// The front car reached the end marker: the train stops, the level is reported and the next one stored.
+    public void GameSuccess()
+    {
+        SetBrakes(FailBrake);
+        for (int i = 0; i < humans.Count; i++) humans[i].EndJump();
+        Analyse.instance.LevelEnd(level);
+        level++;
+        if (level == LevelCount + 1)
+        {
+            Store.SetInt(IsOverKey, 1);
+            level = LoopStartLevel;
+        }
+        Model.instance.SetLevel(level);
+    }
+}

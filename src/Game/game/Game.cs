@@ -1,0 +1,171 @@
+using System.Collections.Generic;
+using System.Globalization;
+using Loopline.Engine;
+
+namespace Loopline;
+
+/// The ride controller: starts the game, loads levels, turns presses and holds on the two halves of
+/// the screen into drive settings on the track, and takes the reports of the cars and passengers.
+public partial class Game : Behaviour
+{
+    const int FrameRate = 30;
+    const int FallbackLevel = 1;
+    const string UIMainPath = "Canvas/UIMain";
+    const string LevelPath = "level/level_";
+    const string TracksNode = "Tracks";
+    const string CartsNode = "Carts";
+    const string TempNode = "Temp";
+
+    /// the one controller; set when it starts
+    public static Game ins;
+
+    UIMain ui;
+    /// the border between the halves in pixels; follows the window's width every frame
+    float mid_x;
+    /// the frontmost car's cart: its speed is the train's
+    TrackCart trackCart;
+    readonly List<TrackSegment> tracks = new();
+    readonly List<Human> humans = new();
+    int humanCount = 10;
+    float maxSpeed = 20;
+    public bool isPlaying;
+    public GameObject curLevelObj;
+    public int level = 1;
+    public int curPassenger;
+    /// true for 2 seconds after a scream
+    bool blockAudio;
+
+    static Game()
+    {
+        SharedState.Register(() => ins = null);
+    }
+
+    public override void Start()
+    {
+        Application.targetFrameRate = FrameRate;
+        ins = this;
+        mid_x = Screen.width * 0.5f;
+        ui = GameObject.Find(UIMainPath)?.GetComponent<UIMain>();
+        if (ui == null) Log.Error($"no main screen at {UIMainPath}; the ride runs without it");
+        level = Model.instance.GetLevel();
+        LoadLevel();
+        CheckOffLineCoins();
+        AudioMgr.instance.Init();
+        Analyse.instance.Init();
+        AnalyticsClient.instance.Initialize();
+        BeaconHelper.instance.Init();
+        AudioMgr.instance.PlayBg();
+    }
+
+    /// Replaces the level copy with a fresh one of `level` and sets up a new ride on it.
+    public void LoadLevel()
+    {
+        if (curLevelObj != null && !curLevelObj.IsDestroyed) GameObjectUtils.DestroySelf(curLevelObj, true);
+        curLevelObj = null;
+        var template = LevelTemplate();
+        if (template == null)
+        {
+            isPlaying = false;
+            return;
+        }
+        curLevelObj = GameObject.Instantiate(template);
+        CheckLevelNodes();
+        int n = Model.instance.GetPassengerLvl() + GameData.minPassenger;
+        humanCount = n;
+        curPassenger = n;
+        SetTrackMaxSpeed(Model.instance.GetPowerLevel());
+        CreateTrainAndHuman();
+        isPlaying = trackCart != null;
+        UpdateUI();
+        Coin.curGain = 0;
+        Analyse.instance.LevelStart(level);
+    }
+
+    // a level number without a template (a damaged store, a tuning panel) plays level 1 instead
+    GameObject LevelTemplate()
+    {
+        var template = Pool.instance.LoadLevel(level);
+        if (template != null) return template;
+        Log.Error($"no level template at {LevelPath}{level.ToString(CultureInfo.InvariantCulture)}; level {FallbackLevel} is loaded instead");
+        level = FallbackLevel;
+        template = Pool.instance.LoadLevel(level);
+        if (template == null) Log.Error($"no level template at {LevelPath}{FallbackLevel}; there is nothing to ride");
+        return template;
+    }
+
+    void CheckLevelNodes()
+    {
+        var tr = curLevelObj.transform;
+        if (tr.Find(TracksNode) == null) Log.Error($"level {curLevelObj.name} has no \"{TracksNode}\" node");
+        if (tr.Find(CartsNode) == null) Log.Error($"level {curLevelObj.name} has no \"{CartsNode}\" node");
+        if (tr.Find(TempNode) == null) Log.Error($"level {curLevelObj.name} has no \"{TempNode}\" node; flying passengers stay under the level");
+    }
+
+    public override void Update()
+    {
+        UpdateProgress();
+        mid_x = Screen.width * 0.5f;
+        if (Input.touchCount > 0 && UIHit.IsPointerOverUI(Input.GetTouch(0).fingerId)) return;
+        if (!isPlaying) return;
+        float x = Input.mousePosition.X;
+        bool right = x > mid_x;
+        if (Input.GetMouseButtonDown(0)) Press(right);
+        if (Input.GetMouseButton(0)) Hold(right);
+        if (Input.GetMouseButtonUp(0)) Release();
+    }
+
+    void Press(bool right)
+    {
+        SetBrakes(0);
+        for (int i = 0; i < humans.Count; i++) humans[i].SpeedUp(true, right);
+        if (ui == null) return;
+        ui.ShowCostPart(false);
+        ui.ShowGuide(false);
+        ui.ShowHint(true);
+        ui.ShowTap(false);
+        ui.ShowGamePart(true);
+    }
+
+    // the direction only turns while the train is almost at rest; the other half brakes first
+    void Hold(bool right)
+    {
+        float s = GetSpeed();
+        if (s < RestSpeed) SetDirection(right ? TrackDirection.Forward : TrackDirection.Backward);
+        bool pushes = IsGoForward() == right;
+        if (pushes) AddSpeed(GameData.add_power);
+        else SetBrakes(GameData.brake_power);
+    }
+
+    void Release()
+    {
+        SetBrakes(GameData.friction_power);
+        for (int i = 0; i < humans.Count; i++)
+        {
+            var h = humans[i];
+            if (!h.isFlying && !h.IsDead) h.SetState(0);
+        }
+    }
+
+    /// Moves the progress bar towards the front cart's place among the segments (0 when it is on none of them).
+    public void UpdateProgress()
+    {
+        if (ui == null || tracks.Count == 0) return;
+        var seg = trackCart != null && !trackCart.IsDestroyed ? trackCart.currentSegment : null;
+        int i = seg == null ? -1 : tracks.IndexOf(seg);
+        ui.UpdateProgress((i + 1) / (float)tracks.Count);
+    }
+
+    public void UpdateUI()
+    {
+        if (ui == null) return;
+        ui.SetLevelInfo(level);
+        ui.SetPassenger(curPassenger, humanCount);
+        ui.ShowGamePart(false);
+    }
+
+    /// Ends the scream block; called by name 2 seconds after a scream.
+    public void OpenAudio()
+    {
+        blockAudio = false;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Loopline.Engine;
+
+namespace Loopline.GameTests;
+
+public class RideActorTests
+{
+    static Coin CoinAt(RideRig rig, Vector3 at)
+    {
+        var go = GameObject.Create("coin", rig.Level);
+        go.transform.position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(1, 1, 0.6f);
+        return go.AddComponent<Coin>();
+    }
+
+    [Fact]
+    public void ACoinTouchedByTwoCarsAtOnceCountsOnceAndGoes()
+    {
+        using var audio = new RecordingAudio();
+        using var rig = new RideRig().Start();
+        var cars = rig.Cars;
+        // between the two rearmost cars, touching both boxes
+        var between = (cars[0].transform.position + cars[1].transform.position) / 2 + new Vector3(0, 0.5f, 0);
+        var coin = CoinAt(rig, between);
+        var rock = GameObject.Create("rock", rig.Level);
+        rock.transform.position = new Vector3(10, 0.5f, 0);
+        rock.AddComponent<BoxCollider>();
+        var spared = CoinAt(rig, new Vector3(10, 0.5f, 0));
+
+        rig.Step(2);
+        Assert.Equal(1, Coin.curGain);
+        Assert.Single(audio.TimesOf("coin"));
+        rig.Host.RunSeconds(0.7f);
+
+        Assert.True(coin.IsDestroyed);
+        Assert.False(spared.IsDestroyed);
+        Assert.Equal(1, Coin.curGain);
+    }
+
+    [Fact]
+    public void AViewChangeCutShortByATrainAssemblyDoesNotBlockTheNextOne()
+    {
+        using var rig = new RideRig().Start();
+        var camera = CameraManager.ins;
+        camera.IncreaseView();
+        rig.Step(5);
+        Assert.True(rig.Camera.fieldOfView > 50);
+
+        // the retry button: a new train, every tween stopped without its completion
+        RideRig.Game.LoadLevel();
+        Assert.Equal(50, rig.Camera.fieldOfView);
+        camera.IncreaseView();
+        rig.Host.RunSeconds(1.1f);
+
+        Assert.Equal(80, rig.Camera.fieldOfView);
+    }
+
+    [Fact]
+    public void AViewChangeRequestedWhileOneRunsIsDropped()
+    {
+        using var rig = new RideRig().Start();
+        var camera = CameraManager.ins;
+        camera.IncreaseView();
+        rig.Step(10);
+        camera.DecreaseView();
+        rig.Host.RunSeconds(1);
+
+        Assert.Equal(80, rig.Camera.fieldOfView);
+        camera.DecreaseView();
+        rig.Host.RunSeconds(1.1f);
+        Assert.Equal(50, rig.Camera.fieldOfView);
+    }
+
+    [Fact]
+    public void AShakeStoppedByATrainAssemblyIsBuiltAgainAndRestartsWhenReEnabled()
+    {
+        using var rig = new RideRig().Start();
+        var badge = GameObject.Create("badge");
+        badge.AddComponent<EmojiEffect>();
+        float Z() => Euler.DeltaAngle(0, badge.transform.localEulerAngles.Z);
+
+        // 3.3 s in: waiting in its second cycle; a new train stops every tween
+        rig.Host.RunSeconds(3.3f);
+        Assert.Equal(0, Z(), 3);
+        RideRig.Game.LoadLevel();
+        rig.Host.RunSeconds(2.1f);
+        Assert.Equal(30, Z(), 1);
+
+        badge.SetActive(false);
+        rig.Step(30);
+        badge.SetActive(true);
+        rig.Host.RunSeconds(1.9f);
+        Assert.Equal(0, Z(), 1);
+        rig.Host.RunSeconds(0.2f);
+        Assert.Equal(30, Z(), 1);
+    }
+
+    [Fact]
+    public void ALevelWithoutATemplateLoadsLevel1AndSaysWhichPathWasMissing()
+    {
+        var log = new List<(LogLevel level, string message)>();
+        using var rig = new RideRig();
+        using var capture = ServiceFixtures.CaptureLog(log);
+        Model.instance.SetLevel(9);
+        rig.Start();
+
+        Assert.Contains(log, l => l.level == LogLevel.Error && l.message.Contains("level/level_9") && l.message.Contains("level 1"));
+        Assert.Equal(1, RideRig.Game.level);
+        Assert.Equal("level_1", RideRig.Game.curLevelObj.name);
+        Assert.Equal(5, rig.TrainLength);
+        Assert.Equal("SetLevelInfo 1", rig.UI.Named("SetLevelInfo")[0]);
+        Assert.Equal("analytics progression status=start progression=Main score=1", rig.Events()[0]);
+    }
+
+    [Fact]
+    public void AnEmoteShowsOneOfItsPicturesPoppedAndFaded()
+    {
+        using var rig = new RideRig().Start();
+        rig.Cars[2].ShowEmoji();
+        var emoji = rig.Cars[2].GetComponentInChildren<Emoji>();
+        rig.Host.RunSeconds(0.5f);
+
+        var shown = new List<Transform>();
+        for (int i = 0; i < emoji.transform.childCount; i++)
+            if (emoji.transform.GetChild(i).gameObject.activeSelf) shown.Add(emoji.transform.GetChild(i));
+        var picture = Assert.Single(shown);
+        Assert.Equal(2.2f, picture.localScale.X, 2);
+        var material = picture.gameObject.GetComponent<SpriteRenderer>().material;
+        Assert.Equal(1, material.GetFloat("_Alpha"));
+
+        rig.Host.RunSeconds(1.0f);
+        Assert.InRange(material.GetFloat("_Alpha"), 0.01f, 0.99f);
+        rig.Host.RunSeconds(0.6f);
+        Assert.True(emoji.IsDestroyed);
+    }
+}

@@ -1,0 +1,100 @@
+using System;
+using System.Globalization;
+using Loopline.Engine;
+
+namespace Loopline.GameTests;
+
+public class UITestPanelTests
+{
+    static ScreenRig Launch() => new ScreenRig().Stored("game4_first", 1).Launch();
+
+    static InputField Field(int panel, string name)
+    {
+        var path = panel == 1 ? TuningPanels.Drive : TuningPanels.Camera;
+        return GameObjectUtils.SearchChild(UIManager.instance.GetPanel(path).transform, name, -1).GetComponent<InputField>();
+    }
+
+    static float Value(string field) => Convert.ToSingle(typeof(GameData).GetField(field).GetValue(null), CultureInfo.InvariantCulture);
+
+    static void Type(ScreenRig rig, string chars)
+    {
+        rig.Host.Input.AddText(chars);
+        rig.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(1, "input_add", "25", "add_power", "2|25")]
+    [InlineData(1, "input_up", "12", "upPowerMin", "1|12")]
+    [InlineData(1, "input_gravity", "9.5", "gravity", "9|9|9.5")]
+    [InlineData(2, "input_run_rot", "50", "run_rotate_y", "-5|-50")]
+    [InlineData(2, "input_run_rot", "-50", "run_rotate_y", "-50|5|50")]
+    // a lone minus sign, and a field typed and cleared again, change nothing
+    [InlineData(2, "input_fly_view", "-", "fly_fieldView", "80")]
+    [InlineData(2, "input_fly_view", "7\b", "fly_fieldView", "7|7")]
+    public void EveryTypedCharacterWritesTheValueSoFar(int panel, string field, string typed, string target, string after)
+    {
+        using var rig = Launch();
+        Assert.True(TuningPanels.Toggle(panel));
+        rig.Click(Field(panel, field));
+        Assert.True(Field(panel, field).isFocused);
+        var expected = after.Split('|');
+        for (int i = 0; i < typed.Length; i++)
+        {
+            Type(rig, typed[i].ToString());
+            Assert.Equal(float.Parse(expected[i], CultureInfo.InvariantCulture), Value(target));
+        }
+        if (field == "input_up") Assert.Equal(16f, GameData.upPowerMax);
+    }
+
+    // by way of another text, so that every edit is a change
+    static void Edit(InputField f, string text)
+    {
+        f.text = "x";
+        f.text = text;
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("-")]
+    [InlineData(".")]
+    [InlineData("-.")]
+    [InlineData("abc")]
+    [InlineData("12abc")]
+    [InlineData("1,5")]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("1e999")]
+    [InlineData("--1")]
+    public void TextThatIsNoNumberChangesNothing(string text)
+    {
+        using var rig = Launch();
+        TuningPanels.Toggle(1);
+        Edit(Field(1, "input_gravity"), text);
+        Edit(Field(1, "input_level"), text);
+        TuningPanels.Toggle(2);
+        Edit(Field(2, "input_fly_view"), text);
+        Edit(Field(2, "input_fly_rot"), text);
+        rig.Host.Step();
+        Assert.Equal(22f, GameData.gravity);
+        Assert.Equal(80, GameData.fly_fieldView);
+        Assert.Equal(-90f, GameData.fly_rotate_y);
+        Assert.Equal(1, ScreenRig.Game.level);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ALevelTypedAndRetryLoadsItAtOnceWithoutStoringIt(int panel)
+    {
+        using var rig = Launch();
+        TuningPanels.Toggle(panel);
+        rig.Click(Field(panel, "input_level"));
+        Type(rig, "3");
+        var retry = UIManager.instance.GetPanel(panel == 1 ? TuningPanels.Drive : TuningPanels.Camera).transform.Find("frame/btn_retry");
+        rig.Click(retry);
+        Assert.Equal(3, ScreenRig.Game.level);
+        Assert.Equal("level_3", ScreenRig.Game.curLevelObj.name);
+        Assert.Equal(1, Model.instance.GetLevel());
+    }
+}
