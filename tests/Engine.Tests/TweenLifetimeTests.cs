@@ -1,0 +1,118 @@
+using System;
+using Loopline.Engine;
+
+namespace Loopline.Engine.Tests;
+
+public class TweenLifetimeTests
+{
+    [Fact]
+    public void KillAllStopsEveryTweenWithoutCallbacks()
+    {
+        using var host = TweenFixture.Host();
+        var t = TweenFixture.Object();
+        int updates = 0, done = 0;
+        var single = t.TweenScale(2f, 1f).OnUpdate(() => updates++).OnComplete(() => done++);
+        var seq = Tweens.Sequence().AppendInterval(0.5f).Append(t.TweenLocalX(1f, 0.2f)).OnComplete(() => done++);
+        seq.SetLoops(-1);
+        host.Run(3);
+        float frozen = t.Scale();
+
+        Tweens.KillAll();
+        Assert.Equal(0, Tweens.ActiveCount);
+        host.Run(20);
+        Assert.Equal((3, 0), (updates, done));
+        Assert.Equal(frozen, t.Scale());
+
+        // a killed tween stays inert and says so, so the game can build a new one
+        foreach (var k in new Tween[] { single, seq })
+        {
+            k.Play();
+            k.Restart();
+            Assert.False(k.IsActive);
+            Assert.False(k.IsPlaying);
+        }
+        host.Run(5);
+        Assert.Equal(frozen, t.Scale());
+        Assert.Equal(0f, t.localPosition.X);
+    }
+
+    [Fact]
+    public void KillAllInsideACompletionIsSafe()
+    {
+        using var host = TweenFixture.Host();
+        var t = TweenFixture.Object();
+        int laterDone = 0;
+        Tween madeAfter = null;
+        t.TweenLocalY(1f, 0.1f).OnComplete(() =>
+        {
+            Tweens.KillAll();
+            madeAfter = t.TweenLocalZ(1f, 0.2f);
+        });
+        var later = t.TweenScale(2f, 1f).OnComplete(() => laterDone++);
+        var seq = Tweens.Sequence().Append(t.TweenLocalX(1f, 1f)).AppendCallback(() => laterDone++);
+
+        host.Run(15);
+        Assert.False(later.IsActive);
+        Assert.False(seq.IsActive);
+        Assert.Equal(0, laterDone);
+        Assert.Equal(1f, t.localPosition.Z, 5);
+        Assert.False(madeAfter.IsActive);
+    }
+
+    [Fact]
+    public void KillInsideItsOwnUpdateStopsAtOnce()
+    {
+        using var host = TweenFixture.Host();
+        var t = TweenFixture.Object();
+        int updates = 0, done = 0;
+        Tween self = null;
+        self = t.TweenScale(2f, 1f).OnUpdate(() => { if (++updates == 2) self.Kill(); }).OnComplete(() => done++);
+        host.Run(10);
+        Assert.Equal((2, 0), (updates, done));
+    }
+
+    [Fact]
+    public void TweenOnADestroyedObjectEndsQuietly()
+    {
+        using var host = TweenFixture.Host();
+        var coin = TweenFixture.Object("coin");
+        var other = TweenFixture.Object("other");
+        int done = 0, seqDone = 0;
+        var single = coin.TweenScale(2f, 1f).OnComplete(() => done++);
+        var free = Tweens.To(() => 0f, v => { if (coin.IsDestroyed) throw new InvalidOperationException("touched a destroyed object"); }, 1f, 1f).SetTarget(coin.gameObject);
+        var seq = Tweens.Sequence().Append(coin.TweenLocalX(3f, 0.5f)).Join(other.TweenLocalX(1f, 0.5f)).OnComplete(() => seqDone++);
+        host.Run(2);
+
+        GameObject.Destroy(coin.gameObject);
+        host.Run(10);
+        Assert.False(single.IsActive);
+        Assert.False(free.IsActive);
+        Assert.Equal(0, done);
+        // the sequence plays on for what is still there
+        Assert.Equal(1f, other.localPosition.X, 5);
+        Assert.Equal(1, seqDone);
+    }
+
+    [Fact]
+    public void PauseAndPlayByObjectReachItsTransformTweens()
+    {
+        using var host = TweenFixture.Host();
+        var hint = TweenFixture.Object("hint");
+        var elsewhere = TweenFixture.Object("elsewhere");
+        hint.TweenScale(1.2f, 1f).SetLoops(-1, LoopType.Yoyo).Restart();
+        elsewhere.TweenScale(1.2f, 1f);
+        host.Run(3);
+
+        Assert.Equal(1, Tweens.Pause(hint.gameObject));
+        float held = hint.Scale();
+        host.Run(3);
+        Assert.Equal(held, hint.Scale());
+        Assert.True(Tweens.IsTweening(hint));
+        Assert.Equal(1, Tweens.Play(hint));
+        host.Step();
+        Assert.NotEqual(held, hint.Scale());
+        Assert.Equal(1, Tweens.Kill(hint));
+        Assert.False(Tweens.IsTweening(hint));
+        Assert.Equal(1, Tweens.ActiveCount);
+    }
+}
