@@ -31,7 +31,7 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; MarkDirty(); }
+        set { localPos = value; MarkDirty(); OnLocalPositionSet(); }
     }
 
     public Quaternion localRotation
@@ -230,7 +230,20 @@ public class Transform : Component
         parentRef = newParent;
         newParent?.children.Add(this);
         MarkDirty();
+        OnParentSet();
     }
+
+    /// Sets the local position without the OnLocalPositionSet hook (a UI rectangle placing itself).
+    internal void SetLocalPositionRaw(Vector3 value)
+    {
+        localPos = value;
+        MarkDirty();
+    }
+
+    /// Hooks for transform kinds that derive their pose from their parent (UI rectangles).
+    internal virtual void OnLocalPositionSet() { }
+    internal virtual void OnParentSet() { }
+    internal virtual void OnReplacedTransform() { }
 
     internal void MarkDirty()
     {
@@ -250,6 +263,7 @@ public class Transform : Component
         children.Clear();
         parentRef = null;
         t.MarkDirtyForce();
+        t.OnReplacedTransform();
     }
 
     void MarkDirtyForce()
