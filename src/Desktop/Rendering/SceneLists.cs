@@ -8,16 +8,17 @@ sealed class SceneLists
 {
     public readonly List<MeshRenderer> meshes = new();
     public readonly List<SpriteRenderer> sprites = new();
+    public readonly List<TrackSegment> tracks = new();
+    public readonly List<ParticleSystem> particles = new();
     public Light light;
-    /// the lowest point of any track, or float.MaxValue without one
-    public float lowestTrackY;
 
     public void Collect(World world)
     {
         meshes.Clear();
         sprites.Clear();
+        tracks.Clear();
+        particles.Clear();
         light = null;
-        lowestTrackY = float.MaxValue;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
     }
@@ -34,7 +35,11 @@ sealed class SceneLists
             {
                 case MeshRenderer m: meshes.Add(m); break;
                 case SpriteRenderer s: sprites.Add(s); break;
+                case TrackSegment seg: tracks.Add(seg); break;
+                case ParticleSystem p: if (p.particleCount > 0) particles.Add(p); break;
                 case Light l: light ??= l; break;
+                // the canvas and everything under it is drawn over the scene, by the canvas pass
+                case Canvas: return;
             }
         }
         var t = go.transform;

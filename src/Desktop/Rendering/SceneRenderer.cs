@@ -20,6 +20,8 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly SkyShader sky;
     readonly ShapeMeshes shapes;
     readonly TextureCache textures;
+    readonly TrackRenderer track = new();
+    readonly ParticleRenderer particles = new();
     readonly Mesh ground;
     readonly RTexture shadow;
     RMaterial material;
@@ -59,7 +61,8 @@ sealed unsafe class SceneRenderer : IDisposable
         if (cam == null) return false;
         SetUpView(cam);
         SetUpLight();
-        groundY = lists.lowestTrackY < float.MaxValue ? Math.Min(SceneLook.DefaultGroundY, lists.lowestTrackY - SceneLook.GroundBelowTrack) : SceneLook.DefaultGroundY;
+        float lowest = track.Lowest(lists.tracks);
+        groundY = lowest < float.MaxValue ? Math.Min(SceneLook.DefaultGroundY, lowest - SceneLook.GroundBelowTrack) : SceneLook.DefaultGroundY;
 
         var bg = ColorConvert.Rgb(cam.background);
         var zenith = Vector3.Lerp(bg, SceneLook.DeepSky, SceneLook.ZenithDeepen);
@@ -138,7 +141,7 @@ sealed unsafe class SceneRenderer : IDisposable
         DrawTracks();
     }
 
-    void DrawTracks() { }
+    void DrawTracks() => track.Draw(lists.tracks, material, groundY);
 
     void DrawShape(MeshRenderer r, float alpha)
     {
@@ -179,6 +182,9 @@ sealed unsafe class SceneRenderer : IDisposable
             if (a <= 0.003f) continue;
             queue.Add(Vector3.DistanceSquared(Mirror.Point(s.transform.position), eye), TransparentQueue.Sprite, i);
         }
+        var systems = lists.particles;
+        for (int i = 0; i < systems.Count; i++)
+            queue.Add(Vector3.DistanceSquared(Mirror.Point(systems[i].transform.position), eye), TransparentQueue.Particle, i);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -192,7 +198,8 @@ sealed unsafe class SceneRenderer : IDisposable
                 var r = lists.meshes[item.index];
                 DrawShape(r, Alpha(r.material));
             }
-            else DrawSprite(sprites[item.index]);
+            else if (item.kind == TransparentQueue.Sprite) DrawSprite(sprites[item.index]);
+            else particles.Draw(systems[item.index], camRight, camUp);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -262,6 +269,8 @@ sealed unsafe class SceneRenderer : IDisposable
         lit.Dispose();
         sky.Dispose();
         shapes.Dispose();
+        track.Dispose();
+        particles.Dispose();
         UnloadMesh(ground);
         UnloadTexture(shadow);
         // the material's shader is the lit shader, unloaded above; only its map array is ours

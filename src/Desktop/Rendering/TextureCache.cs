@@ -4,6 +4,7 @@ using Loopline.Engine;
 using Raylib_cs;
 using ETexture = Loopline.Engine.Texture2D;
 using RTexture = Raylib_cs.Texture2D;
+using RImage = Raylib_cs.Image;
 
 namespace Loopline.Desktop;
 
@@ -47,7 +48,7 @@ sealed class TextureCache : IDisposable
         }
         fixed (byte* p = t.pixels)
         {
-            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RImage { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(img); // copies the pixels
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
