@@ -108,7 +108,7 @@ public sealed class DesktopApp
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != host.World.Screen.width || h != host.World.Screen.height) host.Resize(w, h);
 
-        bool focused = DesktopHooks.TextInputFocused?.Invoke() ?? false;
+        bool focused = DesktopHooks.TextInputFocused?.Invoke() ?? FieldFocused(host.World);
         input.Feed(host.Input, w, h, focused);
         HotKeys();
         autoPlayer?.Drive(host);
@@ -137,6 +137,14 @@ public sealed class DesktopApp
             screenshotTaken = true;
         }
         Raylib.EndDrawing();
+    }
+
+    /// whether the UI's selected object is an input field taking the keyboard
+    static bool FieldFocused(World world)
+    {
+        var selected = EventSystem.For(world).currentSelectedGameObject;
+        var field = selected?.GetComponent<InputField>();
+        return field != null && field.isFocused;
     }
 
     void HotKeys()

@@ -36,7 +36,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             return null;
         }
         AlsaQuiet.Install();
+        // raylib's own warning would be a second line for the same news
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         Log.Warning("no sound device: the game runs silently");
         return null;

@@ -1,0 +1,64 @@
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+
+namespace Loopline.Desktop.Tests;
+
+/// The real executable in a real (virtual) window.
+public class WindowTests
+{
+    [Fact]
+    public void Starts_at_the_portrait_size_and_draws_and_closes_the_store()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("first.png");
+        var data = dir.File("data");
+        var r = GameProcess.RunWindowed(new[] { "--frames", "45", "--screenshot", shot, "--data-dir", data, "--seed", "3" });
+
+        Assert.True(r.ExitCode == 0, r.All);
+        ScreenshotCheck.AssertDrawn(shot, 450, 800);
+        // the quit path ran: the store and the log were made in the data folder and let go of
+        Assert.True(File.Exists(Path.Combine(data, "loopline.log")), r.All);
+        Assert.NotEmpty(Directory.GetFiles(data).Where(f => !f.EndsWith(".log")));
+        Assert.Empty(Directory.GetFiles(data, "*-journal").Concat(Directory.GetFiles(data, "*-wal")));
+    }
+
+    [Fact]
+    public void Another_size_an_unwritable_data_folder_and_no_sound_device_do_not_stop_it()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("wide.png");
+        // a folder under a plain file can never be made, not even by root
+        var blocker = dir.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var env = new Dictionary<string, string> { ["LOOPLINE_NO_AUDIO"] = "1" };
+        var r = GameProcess.RunWindowed(new[] { "--size", "640x480", "--frames", "30", "--screenshot-frame", "20", "--screenshot", shot,
+            "--data-dir", Path.Combine(blocker, "data") }, env);
+
+        Assert.True(r.ExitCode == 0, r.All);
+        ScreenshotCheck.AssertDrawn(shot, 640, 480);
+        var soundLines = r.All.Split('\n').Where(l => l.Contains("sound", System.StringComparison.OrdinalIgnoreCase) || l.Contains("AUDIO")).ToList();
+        Assert.True(soundLines.Count == 1, "expected one line about the sound device:\n" + r.All);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--size", "450")]
+    public void A_bad_command_line_exits_2_with_a_message(params string[] args)
+    {
+        var r = GameProcess.RunPlain(args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(args[0], r.Stderr);
+        Assert.Contains("--help", r.Stderr);
+    }
+
+    [Fact]
+    public void Help_lists_the_flags_and_exits_0()
+    {
+        var r = GameProcess.RunPlain("--help");
+        Assert.Equal(0, r.ExitCode);
+        foreach (var flag in new[] { "--data-dir", "--frames", "--screenshot", "--screenshot-frame", "--autoplay", "--seed", "--fullscreen", "--size" })
+            Assert.Contains(flag, r.Stdout);
+    }
+}
