@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using Loopline.Engine;
 using Raylib_cs;
 
@@ -21,27 +20,28 @@ public sealed class DesktopApp
     FrameRenderer renderer;
     IAutoPlayer autoPlayer;
     readonly InputFeeder input = new();
-    int frameRate;
+    int frameRate = -1;
     int frame;
     bool screenshotTaken;
 
-    /// milliseconds from the start of Run to the first frame on screen
-    public double FirstFrameMs { get; private set; }
+    /// no frame-rate cap (the benchmark measures raw frame times)
+    internal bool Unthrottled;
+    /// runs every frame after the input is fed, before the step (the benchmark holds the drive)
+    internal Action<GameHost> BeforeStep;
+    internal GameHost Host => host;
+    internal FrameRenderer Renderer => renderer;
+    internal int FrameCount => frame;
 
     public DesktopApp(DesktopOptions options) { this.options = options; }
 
     /// Runs until the window closes, the game quits or --frames is reached; the exit code.
     public int Run()
     {
-        var clock = Stopwatch.StartNew();
         if (!OpenWindow()) return 1;
         try
         {
             StartGame();
-            while (NextFrame())
-            {
-                if (frame == 1) FirstFrameMs = clock.Elapsed.TotalMilliseconds;
-            }
+            while (NextFrame()) { }
             if (options.Screenshot != null && !screenshotTaken) DrawFrame(capture: true);
             return 0;
         }
@@ -56,7 +56,7 @@ public sealed class DesktopApp
         }
     }
 
-    bool OpenWindow()
+    internal bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -73,7 +73,7 @@ public sealed class DesktopApp
         return true;
     }
 
-    void StartGame()
+    internal void StartGame()
     {
         host = new GameHost(new HostOptions
         {
@@ -102,7 +102,7 @@ public sealed class DesktopApp
     }
 
     /// One frame: input, hot keys, the game step, sound, drawing. False when the run is over.
-    bool NextFrame()
+    internal bool NextFrame()
     {
         if (Raylib.WindowShouldClose() || host.World.Application.quitRequested) return false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -112,6 +112,7 @@ public sealed class DesktopApp
         input.Feed(host.Input, w, h, focused);
         HotKeys();
         autoPlayer?.Drive(host);
+        BeforeStep?.Invoke(host);
 
         float dt = frame == 0 ? host.Options.FrameDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDt);
         host.Step(dt);
@@ -161,13 +162,14 @@ public sealed class DesktopApp
 
     void SetFrameRate(int fps)
     {
+        if (Unthrottled) fps = 0;
         if (fps == frameRate) return;
         frameRate = fps;
         Raylib.SetTargetFPS(fps);
-        if (host != null) host.Options.FrameDt = 1f / fps;
+        if (host != null && fps > 0) host.Options.FrameDt = 1f / fps;
     }
 
-    void Close()
+    internal void Close()
     {
         host?.Shutdown();
         AudioSource.Backend = new SilentAudio();

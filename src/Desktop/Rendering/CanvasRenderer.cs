@@ -86,11 +86,11 @@ sealed class CanvasRenderer : IDisposable
             if (img.preserveAspect) r = Fit(r, tex.Width * (u1 - u0), tex.Height * (v1 - v0));
             var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
             float angle = RotationDegrees(rt);
-            if (angle == 0) { DrawTexturePro(tex, src, r, Vector2.Zero, 0, tint); return; }
+            if (angle == 0) { Gfx.Picture(tex, src, r, Vector2.Zero, 0, tint); return; }
             // turned pictures (a spinning icon) turn about their rectangle's centre
             var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
             var size = UnturnedSize(rt);
-            DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, size.X, size.Y), size * 0.5f, angle, tint);
+            Gfx.Picture(tex, src, new Rectangle(centre.X, centre.Y, size.X, size.Y), size * 0.5f, angle, tint);
             return;
         }
 
@@ -99,8 +99,8 @@ sealed class CanvasRenderer : IDisposable
         bool square = r.Width * r.Height > SquareArea(screenWidth);
         float scale = rt.lossyScale.Y;
         float radius = square ? 0 : MathF.Min(shorter * UILook.CornerShare, UILook.CornerMax * MathF.Abs(scale));
-        if (radius < 1.5f) DrawRectangleRec(r, tint);
-        else DrawRectangleRounded(r, radius * 2f / shorter, UILook.CornerSegments, tint); // roundness is a share of the half side
+        // roundness is a share of the half side
+        Gfx.Rect(r, radius < 1.5f ? 0 : radius * 2f / shorter, tint);
     }
 
     float SquareArea(int screenWidth) => UILook.SquareAbove * screenWidth * height;
@@ -182,7 +182,7 @@ sealed class CanvasRenderer : IDisposable
             y = top + l * pixels;
         }
         float w = MathF.Max(1f, UILook.CaretWidth * pixels / 28f);
-        DrawRectangleRec(new Rectangle(x, y + pixels * 0.1f, w, pixels * 0.8f), col);
+        Gfx.Rect(new Rectangle(x, y + pixels * 0.1f, w, pixels * 0.8f), 0, col);
     }
 
     public void Dispose() { }

@@ -40,8 +40,7 @@ sealed unsafe class ParticleRenderer : IDisposable
         bool world = ps.simulationSpace == ParticleSpace.World;
         var ls = t.lossyScale;
         float sizeScale = world ? 1f : MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
-        Rlgl.SetTexture(disc.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        Gfx.BeginQuads(disc.Id);
         for (int i = 0; i < parts.Length; i++)
         {
             ref readonly var p = ref parts[i];
@@ -52,14 +51,9 @@ sealed unsafe class ParticleRenderer : IDisposable
             if (col.A == 0) continue;
             var rx = camRight * h;
             var uy = camUp * h;
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - rx.X + uy.X, c.Y - rx.Y + uy.Y, c.Z - rx.Z + uy.Z);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - rx.X - uy.X, c.Y - rx.Y - uy.Y, c.Z - rx.Z - uy.Z);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + rx.X - uy.X, c.Y + rx.Y - uy.Y, c.Z + rx.Z - uy.Z);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + rx.X + uy.X, c.Y + rx.Y + uy.Y, c.Z + rx.Z + uy.Z);
+            Gfx.Quad(c - rx + uy, c - rx - uy, c + rx - uy, c + rx + uy, col);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gfx.EndQuads();
     }
 
     public void Dispose() => UnloadTexture(disc);

@@ -71,13 +71,24 @@ sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane));
         BeginMode3D(view);
-        lit.SetFrame(sunDir, SceneLook.SunTint * SceneLook.SunStrength * LightStrength(), SceneLook.SkyAmbient, SceneLook.GroundAmbient,
-            eye, horizon, new Vector2(SceneLook.FogNear, SceneLook.FogFar));
+        var sunLight = SceneLook.SunTint * SceneLook.SunStrength * LightStrength();
+        lit.SetFrame(sunDir, sunLight, SceneLook.SkyAmbient, SceneLook.GroundAmbient, eye, horizon, new Vector2(SceneLook.FogNear, SceneLook.FogFar));
+        if (Gfx.Log != null) NoteFrame(width, height, cam.fieldOfView, zenith, horizon, sunLight);
         DrawGround();
         DrawOpaque();
         DrawTransparent();
         EndMode3D();
         return true;
+    }
+
+    /// what the replay of a recorded frame needs to set up as this frame did
+    void NoteFrame(int width, int height, float fov, Vector3 zenith, Vector3 horizon, Vector3 sunLight)
+    {
+        var log = Gfx.Log;
+        Vector3 f = camForward, r = camRight, u = camUp, sun = sunDir, e = eye;
+        log.View = view;
+        log.DrawSky = () => sky.Draw(width, height, f, r, u, fov, sun, zenith, horizon, horizon);
+        log.SetUpFrame = () => lit.SetFrame(sun, sunLight, SceneLook.SkyAmbient, SceneLook.GroundAmbient, e, horizon, new Vector2(SceneLook.FogNear, SceneLook.FogFar));
     }
 
     void SetUpView(ECamera cam)
@@ -119,8 +130,7 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         lit.SetGround(true);
         var m = Matrix4x4.CreateScale(SceneLook.GroundSize, 1, SceneLook.GroundSize) * Matrix4x4.CreateTranslation(eye.X, groundY, eye.Z);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(new EColor(SceneLook.Grass.X, SceneLook.Grass.Y, SceneLook.Grass.Z));
-        DrawMesh(ground, material, Matrix4x4.Transpose(m));
+        Gfx.Mesh(ground, material, ColorConvert.ToRaylib(new EColor(SceneLook.Grass.X, SceneLook.Grass.Y, SceneLook.Grass.Z)), Matrix4x4.Transpose(m));
         lit.SetGround(false);
     }
 
@@ -152,16 +162,16 @@ sealed unsafe class SceneRenderer : IDisposable
         var mesh = shapes.Get(r.shape, ext.Y / width, out var offset);
         var local = offset * Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.center);
         var model = Mirror.Model(local * t.localToWorldMatrix);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(r.material.color, alpha);
+        var col = ColorConvert.ToRaylib(r.material.color, alpha);
         var tex = textures.Find(World.Current?.Content, r.material.texture);
         if (tex == null || !textures.TryGet(tex, out var gpu))
         {
-            DrawMesh(mesh, material, model);
+            Gfx.Mesh(mesh, material, col, model);
             return;
         }
         var plain = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
-        DrawMesh(mesh, material, model);
+        Gfx.Mesh(mesh, material, col, model);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = plain;
     }
 
@@ -209,8 +219,7 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawShadows()
     {
         var list = lists.meshes;
-        Rlgl.SetTexture(shadow.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        Gfx.BeginQuads(shadow.Id);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -226,14 +235,10 @@ sealed unsafe class SceneRenderer : IDisposable
             // where the sun ray through the centre meets the ground
             var c = p - sunDir * (Math.Max(0f, h) / -sunDir.Y);
             c.Y = groundY + SceneLook.ShadowLift;
-            Rlgl.Color4ub(0, 0, 0, (byte)(alpha * 255));
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - radius, c.Y, c.Z - radius);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - radius, c.Y, c.Z + radius);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + radius, c.Y, c.Z + radius);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + radius, c.Y, c.Z - radius);
+            Gfx.Quad(new Vector3(c.X - radius, c.Y, c.Z - radius), new Vector3(c.X - radius, c.Y, c.Z + radius),
+                new Vector3(c.X + radius, c.Y, c.Z + radius), new Vector3(c.X + radius, c.Y, c.Z - radius), new RColor(0, 0, 0, (int)(alpha * 255)));
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gfx.EndQuads();
     }
 
     void DrawSprite(SpriteRenderer s)
@@ -251,15 +256,9 @@ sealed unsafe class SceneRenderer : IDisposable
         uint id = tex != null && textures.TryGet(tex, out var gpu) ? gpu.Id : Rlgl.GetTextureIdDefault();
         Vector3 tl = c - right * hw + up * hh, bl = c - right * hw - up * hh, br = c + right * hw - up * hh, tr = c + right * hw + up * hh;
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gfx.BeginQuads(id);
+        Gfx.Quad(tl, bl, br, tr, col);
+        Gfx.EndQuads();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

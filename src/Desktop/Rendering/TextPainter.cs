@@ -95,8 +95,8 @@ sealed unsafe class TextPainter
                 if (c != ' ')
                 {
                     var at = new Vector2(MathF.Round(x), MathF.Round(y + l * lineHeight));
-                    if (shadow.A > 0) DrawTextCodepoint(font, cp, at + new Vector2(0, MathF.Max(1f, pixels * 0.06f)), pixels, shadow);
-                    DrawTextCodepoint(font, cp, at, pixels, color);
+                    if (shadow.A > 0) Gfx.Glyph(font, cp, at + new Vector2(0, MathF.Max(1f, pixels * 0.06f)), pixels, shadow);
+                    Gfx.Glyph(font, cp, at, pixels, color);
                 }
                 x += Advance(font, cp, scale);
             }

@@ -44,14 +44,13 @@ sealed unsafe class TrackRenderer : IDisposable
     public void Draw(List<TrackSegment> segments, RMaterial material, float groundY)
     {
         frame++;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         for (int i = 0; i < segments.Count; i++)
         {
             var seg = segments[i];
             var b = Entry(seg);
             if (b.meshes.Count == 0 || b.groundY != groundY) Build(seg, b, groundY);
             b.seenFrame = frame;
-            for (int m = 0; m < b.meshes.Count; m++) DrawMesh(b.meshes[m], material, Matrix4x4.Identity);
+            for (int m = 0; m < b.meshes.Count; m++) Gfx.Mesh(b.meshes[m], material, RColor.White, Matrix4x4.Identity);
         }
         Forget();
     }
