@@ -202,67 +202,36 @@ static class DemoScene
         canvasGo.AddComponent<Canvas>();
         var root = canvasGo.transform;
 
-        var pill = Panel(root, "rect_level", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(300, 76), new Color(1f, 1f, 1f, 0.92f));
-        Label(pill, "txt_level", "LEVEL 1", 40, new Color(0.2f, 0.25f, 0.35f), true);
+        var pill = DemoUI.Panel(root, "rect_level", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(300, 76), new Color(1f, 1f, 1f, 0.92f));
+        DemoUI.Label(pill, "txt_level", "LEVEL 1", 40, new Color(0.2f, 0.25f, 0.35f), true);
 
-        var coins = Panel(root, "rect_coin", new Vector2(1f, 1f), new Vector2(-120, -90), new Vector2(190, 64), new Color(0.1f, 0.12f, 0.2f, 0.55f));
-        var coin = Panel(coins, "img_coin", new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(44, 44), new Color(1f, 0.8f, 0.15f));
+        var coins = DemoUI.Panel(root, "rect_coin", new Vector2(1f, 1f), new Vector2(-120, -90), new Vector2(190, 64), new Color(0.1f, 0.12f, 0.2f, 0.55f));
+        var coin = DemoUI.Panel(coins, "img_coin", new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(44, 44), new Color(1f, 0.8f, 0.15f));
         coin.GetComponent<Image>().raycastTarget = false;
-        var txt = Label(coins, "txt_coin", "125", 36, Color.white, true);
+        var txt = DemoUI.Label(coins, "txt_coin", "125", 36, Color.white, true);
         txt.GetComponent<RectTransform>().offsetMin = new Vector2(60, 0);
 
-        var bar = Panel(root, "slider_progress", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(520, 26), new Color(0.1f, 0.12f, 0.2f, 0.35f));
+        var bar = DemoUI.Panel(root, "slider_progress", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(520, 26), new Color(0.1f, 0.12f, 0.2f, 0.35f));
         var fillArea = GameObject.Create("Fill Area", bar).AddComponent<RectTransform>();
-        Stretch(fillArea);
-        var fill = Panel(fillArea.transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.35f, 0.85f, 0.35f)).GetComponent<RectTransform>();
-        Stretch(fill);
+        DemoUI.Stretch(fillArea);
+        var fill = DemoUI.Panel(fillArea.transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.35f, 0.85f, 0.35f)).GetComponent<RectTransform>();
+        DemoUI.Stretch(fill);
         var slider = bar.gameObject.AddComponent<Slider>();
         slider.fillRect = fill;
         slider.interactable = false;
 
-        var hint = Label(root, "txt_hint", "Hold the right half to drive", 34, Color.white, true);
+        var hint = DemoUI.Label(root, "txt_hint", "Hold the right half to drive", 34, Color.white, true);
         var hr = hint.GetComponent<RectTransform>();
         hr.anchorMin = hr.anchorMax = new Vector2(0.5f, 0f);
         hr.sizeDelta = new Vector2(700, 60);
         hr.anchoredPosition = new Vector2(0, 150);
+
+        DemoSettings.Build(root);
 
         var hud = canvasGo.AddComponent<DemoHud>();
         hud.progress = slider;
         hud.front = front;
         hud.first = first;
         hud.loopLength = loopLength;
-    }
-
-    static Transform Panel(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color)
-    {
-        var go = GameObject.Create(name, parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = pos;
-        go.AddComponent<Image>().color = color;
-        return go.transform;
-    }
-
-    static GameObject Label(Transform parent, string name, string text, int size, Color color, bool bold)
-    {
-        var go = GameObject.Create(name, parent);
-        var rt = go.AddComponent<RectTransform>();
-        Stretch(rt);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.bold = bold;
-        t.raycastTarget = false;
-        return go;
-    }
-
-    static void Stretch(RectTransform rt)
-    {
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
     }
 }
