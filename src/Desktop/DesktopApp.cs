@@ -171,6 +171,8 @@ public sealed class DesktopApp
 
     internal void Close()
     {
+        // said while the host's log still reaches the console
+        if (audio != null) Log.Info(audio.Summary);
         host?.Shutdown();
         AudioSource.Backend = new SilentAudio();
         audio?.Dispose();

@@ -41,6 +41,22 @@ public class WindowTests
         Assert.True(soundLines.Count == 1, "expected one line about the sound device:\n" + r.All);
     }
 
+    [Fact]
+    public void With_a_sound_device_the_effects_and_the_music_play()
+    {
+        using var dir = new TempDir();
+        // ALSA's null device: a real sound device that plays into nothing, on any machine
+        var conf = dir.File("asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\n");
+        var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf };
+        var r = GameProcess.RunWindowed(new[] { "--frames", "20", "--data-dir", dir.File("data") }, env);
+
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains("sound device ready", r.Stdout);
+        Assert.Matches(@"sound: [1-9]\d* effects and [1-9]\d* music starts played", r.Stdout);
+        Assert.DoesNotContain("no sound device", r.All);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "ten")]

@@ -23,6 +23,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     readonly Dictionary<AudioClip, Sound> sounds = new();
     readonly List<Voice> voices = new();
+    int plays, loops;
     bool disposed;
 
     RaylibAudio() { }
@@ -40,7 +41,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Log.Info("sound device ready");
+            return new RaylibAudio();
+        }
         Log.Warning("no sound device: the game runs silently");
         return null;
     }
@@ -49,6 +54,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         var v = VoiceFor(source);
         if (v == null) return;
+        if (v.looping) loops++; else plays++;
         if (v.looping)
         {
             // a player that kept its place (paused) goes on; a fresh Play starts from the top
@@ -168,7 +174,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (v.source.backendData == v) v.source.backendData = null;
     }
 
-    public int VoiceCount => voices.Count;
+    /// one line for the log at the end of a run
+    public string Summary => $"sound: {plays} effects and {loops} music starts played";
 
     public void Dispose()
     {

@@ -39,7 +39,7 @@ static class DemoScene
         cam.transform.position = carts[0].transform.position + follow.offset;
 
         Scenery();
-        Hud(carts[0], tracks[0], loopLength);
+        Hud(carts[0], loopLength);
     }
 
     static GameObject Camera()
@@ -196,7 +196,7 @@ static class DemoScene
 
     // ---- HUD ----
 
-    static void Hud(TrackCart front, TrackSegment first, float loopLength)
+    static void Hud(TrackCart front, float loopLength)
     {
         var canvasGo = GameObject.Create("Canvas");
         canvasGo.AddComponent<Canvas>();
@@ -231,7 +231,20 @@ static class DemoScene
         var hud = canvasGo.AddComponent<DemoHud>();
         hud.progress = slider;
         hud.front = front;
-        hud.first = first;
         hud.loopLength = loopLength;
+        var whistle = DemoSounds.Whistle();
+        hud.whistles = new AudioSource[2];
+        for (int i = 0; i < hud.whistles.Length; i++)
+        {
+            var src = GameObject.Create("whistle_" + i, front.transform).AddComponent<AudioSource>();
+            src.clip = whistle;
+            src.volume = 0.6f;
+            hud.whistles[i] = src;
+        }
+        var chuff = front.gameObject.AddComponent<AudioSource>();
+        chuff.clip = DemoSounds.Chuff();
+        chuff.loop = true;
+        chuff.volume = 0.3f;
+        chuff.playOnAwake = true;
     }
 }
