@@ -45,6 +45,11 @@ public sealed class DesktopApp
             if (options.Screenshot != null && !screenshotTaken) DrawFrame(capture: true);
             return 0;
         }
+        catch (ContentException e)
+        {
+            Log.Error($"the game cannot start: {e.Message}");
+            return 1;
+        }
         catch (Exception e)
         {
             Log.Error($"the game stopped on an error: {e}");

@@ -19,7 +19,7 @@ public class WindowTests
         ScreenshotCheck.AssertDrawn(shot, 450, 800);
         // the quit path ran: the store and the log were made in the data folder and let go of
         Assert.True(File.Exists(Path.Combine(data, "loopline.log")), r.All);
-        Assert.NotEmpty(Directory.GetFiles(data).Where(f => !f.EndsWith(".log")));
+        Assert.Contains(Directory.GetFiles(data), f => !f.EndsWith(".log"));
         Assert.Empty(Directory.GetFiles(data, "*-journal").Concat(Directory.GetFiles(data, "*-wal")));
     }
 

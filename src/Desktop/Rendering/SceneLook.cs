@@ -33,4 +33,6 @@ static class SceneLook
     public const float ShadowFadeHeight = 30f;
     public const float ShadowSpread = 0.62f;
     public const float ShadowLift = 0.02f;
+    /// parts narrower than this (heads, wheels, trims) cast none: only a speckle on the ground
+    public const float ShadowMinRadius = 0.4f;
 }

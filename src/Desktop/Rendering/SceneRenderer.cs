@@ -232,6 +232,7 @@ sealed unsafe class SceneRenderer : IDisposable
             float alpha = SceneLook.ShadowAlpha * fade * Math.Min(1f, Alpha(r.material));
             var ls = t.lossyScale;
             float radius = SceneLook.ShadowSpread * Math.Max(MathF.Abs(r.size.X * ls.X), MathF.Abs(r.size.Z * ls.Z));
+            if (radius < SceneLook.ShadowMinRadius) continue;
             // where the sun ray through the centre meets the ground
             var c = p - sunDir * (Math.Max(0f, h) / -sunDir.Y);
             c.Y = groundY + SceneLook.ShadowLift;
