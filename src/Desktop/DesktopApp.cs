@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.InteropServices;
 using Loopline.Engine;
 using Raylib_cs;
 
@@ -20,6 +21,8 @@ public sealed class DesktopApp
     FrameRenderer renderer;
     IAutoPlayer autoPlayer;
     readonly InputFeeder input = new();
+    /// Ctrl+C or a termination signal asks for the same quit as closing the window
+    volatile bool stopRequested;
     int frameRate = -1;
     int frame;
     bool screenshotTaken;
@@ -38,6 +41,8 @@ public sealed class DesktopApp
     public int Run()
     {
         if (!OpenWindow()) return 1;
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         try
         {
             StartGame();
@@ -59,6 +64,12 @@ public sealed class DesktopApp
         {
             Close();
         }
+    }
+
+    void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopRequested = true;
     }
 
     internal bool OpenWindow()
@@ -109,7 +120,7 @@ public sealed class DesktopApp
     /// One frame: input, hot keys, the game step, sound, drawing. False when the run is over.
     internal bool NextFrame()
     {
-        if (Raylib.WindowShouldClose() || host.World.Application.quitRequested) return false;
+        if (stopRequested || Raylib.WindowShouldClose() || host.World.Application.quitRequested) return false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != host.World.Screen.width || h != host.World.Screen.height) host.Resize(w, h);
 

@@ -38,14 +38,14 @@ sealed class InputFeeder
         input.SetMouse(new Vector2(m.X, height - m.Y), mouseDown);
         input.AddWheel(Raylib.GetMouseWheelMove());
 
-        // touches; on a desktop without a touch screen raylib mirrors the held mouse as touch 0, which the mouse already is
+        // touches; on a desktop raylib mirrors the mouse as touch 0 (held or not), and the mouse is already fed
         lifted.Clear();
         foreach (var id in touchIds) lifted.Add(id);
         int n = Raylib.GetTouchPointCount();
         for (int i = 0; i < n; i++)
         {
             var p = Raylib.GetTouchPosition(i);
-            if (mouseDown && n == 1 && Vector2.DistanceSquared(p, m) < 1f) continue;
+            if (Vector2.DistanceSquared(p, m) < 1f) continue;
             int id = Raylib.GetTouchPointId(i) + 1;
             input.SetTouch(id, new Vector2(p.X, height - p.Y), true);
             touchIds.Add(id);
