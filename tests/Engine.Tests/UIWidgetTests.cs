@@ -51,6 +51,15 @@ public class UIWidgetTests
         Assert.False(f.isFocused);
         Assert.Equal("2a", ended);
         Assert.Equal("2a", f.text);
+        // hiding a focused field ends its edit too
+        f.ActivateInputField();
+        Assert.True(f.isFocused);
+        f.gameObject.SetActive(false);
+        f.gameObject.SetActive(true);
+        host.Input.AddText("q");
+        host.Step();
+        Assert.False(f.isFocused);
+        Assert.Equal("2a", f.text);
     }
 
     [Theory]

@@ -82,7 +82,8 @@ public sealed class InputField : Behaviour, ISelectHandler, IDeselectHandler
     {
         var es = gameObject.World == null ? null : EventSystem.For(gameObject.World);
         if (es != null && es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
-        else EndEdit();
+        // a disabled field hears no deselect: end the edit here as well
+        EndEdit();
     }
 
     public void OnSelect()
