@@ -72,7 +72,7 @@ sealed class CanvasRenderer : IDisposable
 
         var r = ToRaylib(screen);
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
-        if (img.type == EImage.Type.Filled)
+        if (img.imageType == EImage.ImageType.Filled)
         {
             float f = Math.Clamp(img.fillAmount, 0f, 1f);
             if (f <= 0) return;
