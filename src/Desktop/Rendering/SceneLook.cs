@@ -23,6 +23,8 @@ static class SceneLook
     public const float DefaultGroundY = 0f;
     /// the ground sits this far below the lowest rail when there is a track
     public const float GroundBelowTrack = 2.5f;
+    /// the drawn ground sits this far under the ground level, so a scene's own floor at that level wins
+    public const float GroundSink = 0.05f;
 
     // fog into the horizon colour
     public const float FogNear = 70f;

@@ -129,7 +129,7 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawGround()
     {
         lit.SetGround(true);
-        var m = Matrix4x4.CreateScale(SceneLook.GroundSize, 1, SceneLook.GroundSize) * Matrix4x4.CreateTranslation(eye.X, groundY, eye.Z);
+        var m = Matrix4x4.CreateScale(SceneLook.GroundSize, 1, SceneLook.GroundSize) * Matrix4x4.CreateTranslation(eye.X, groundY - SceneLook.GroundSink, eye.Z);
         Gfx.Mesh(ground, material, ColorConvert.ToRaylib(new EColor(SceneLook.Grass.X, SceneLook.Grass.Y, SceneLook.Grass.Z)), Matrix4x4.Transpose(m));
         lit.SetGround(false);
     }
