@@ -103,6 +103,8 @@ public sealed class DesktopApp
         audio = RaylibAudio.TryOpen();
         AudioSource.Backend = audio != null ? audio : new SilentAudio();
         GameBindings.Bind();
+        // content files name the game's components; they must be known before the scene is read
+        ComponentTypes.RegisterAssembly(GameAssembly.Get());
         if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
         else DemoScene.Build();
         renderer = new FrameRenderer();
