@@ -31,9 +31,6 @@ public sealed class DesktopApp
     internal bool Unthrottled;
     /// runs every frame after the input is fed, before the step (the benchmark holds the drive)
     internal Action<GameHost> BeforeStep;
-    internal GameHost Host => host;
-    internal FrameRenderer Renderer => renderer;
-    internal int FrameCount => frame;
 
     public DesktopApp(DesktopOptions options) { this.options = options; }
 
@@ -128,7 +125,7 @@ public sealed class DesktopApp
 
         bool focused = DesktopHooks.TextInputFocused?.Invoke() ?? FieldFocused(host.World);
         input.Feed(host.Input, w, h, focused);
-        HotKeys();
+        HotKeys(focused);
         autoPlayer?.Drive(host);
         BeforeStep?.Invoke(host);
 
@@ -166,12 +163,13 @@ public sealed class DesktopApp
         return field != null && field.isFocused;
     }
 
-    void HotKeys()
+    void HotKeys(bool textFocused)
     {
         if (InputFeeder.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (InputFeeder.Pressed(KeyboardKey.F1)) DesktopHooks.OnTuningPanel?.Invoke(1);
         if (InputFeeder.Pressed(KeyboardKey.F2)) DesktopHooks.OnTuningPanel?.Invoke(2);
-        if (!InputFeeder.Pressed(KeyboardKey.Escape)) return;
+        // Escape in a text field only ends the edit (the field hears the key itself)
+        if (textFocused || !InputFeeder.Pressed(KeyboardKey.Escape)) return;
         World.Current = host.World;
         if (DesktopHooks.OnEscape != null) { DesktopHooks.OnEscape(); return; }
         var panel = GameObject.Find(SettingsPanel);
