@@ -47,10 +47,6 @@ sealed unsafe class SceneRenderer : IDisposable
         SetTextureFilter(shadow, TextureFilter.Bilinear);
     }
 
-    public SceneLists Lists => lists;
-    /// the last frame's camera in raylib space (particles and other passes draw with it)
-    public Camera3D View => view;
-
     /// Collects and draws the world; false when there is no camera (only the sky is drawn).
     public bool Draw(World world, int width, int height)
     {
@@ -153,7 +149,8 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawTracks() => track.Draw(lists.tracks, material, groundY);
 
-    void DrawShape(MeshRenderer r, float alpha)
+    /// fade multiplies the colour's own alpha
+    void DrawShape(MeshRenderer r, float fade)
     {
         var t = r.transform;
         var ls = t.lossyScale;
@@ -162,7 +159,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var mesh = shapes.Get(r.shape, ext.Y / width, out var offset);
         var local = offset * Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.center);
         var model = Mirror.Model(local * t.localToWorldMatrix);
-        var col = ColorConvert.ToRaylib(r.material.color, alpha);
+        var col = ColorConvert.ToRaylib(r.material.color, fade);
         var tex = textures.Find(World.Current?.Content, r.material.texture);
         if (tex == null || !textures.TryGet(tex, out var gpu))
         {
@@ -206,7 +203,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (item.kind == TransparentQueue.Mesh)
             {
                 var r = lists.meshes[item.index];
-                DrawShape(r, Alpha(r.material));
+                DrawShape(r, Fade(r.material));
             }
             else if (item.kind == TransparentQueue.Sprite) DrawSprite(sprites[item.index]);
             else particles.Draw(systems[item.index], camRight, camUp);
