@@ -129,7 +129,8 @@ public sealed class DesktopApp
         autoPlayer?.Drive(host);
         BeforeStep?.Invoke(host);
 
-        float dt = frame == 0 ? host.Options.FrameDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDt);
+        // raylib's time of the first frame also holds the start-up, so the first two steps take the nominal time
+        float dt = frame < 2 ? host.Options.FrameDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDt);
         host.Step(dt);
         AudioSource.Backend.Update();
         int wanted = host.World.Application.targetFrameRate;

@@ -13,13 +13,4 @@ public static class DesktopHooks
     public static Func<bool> TextInputFocused;
     /// makes the driver of --autoplay; unset, --autoplay runs the game undriven (with a warning)
     public static Func<IAutoPlayer> CreateAutoPlayer;
-
-    /// Clears every hook (tests, a second run in one process).
-    public static void Reset()
-    {
-        OnEscape = null;
-        OnTuningPanel = null;
-        TextInputFocused = null;
-        CreateAutoPlayer = null;
-    }
 }

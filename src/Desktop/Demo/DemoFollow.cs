@@ -3,12 +3,13 @@ using Loopline.Engine;
 
 namespace Loopline.Desktop;
 
-/// The demo camera: behind, beside and above the front car, looking a little ahead of it, smoothed.
+/// The demo camera: beside and above the front car, looking along the train, smoothed.
 sealed class DemoFollow : Behaviour
 {
     public Transform target;
     public Vector3 offset = new(9f, 9f, -12f);
-    public float lookAhead = 3f;
+    /// where to look along the front car, + ahead, − back along the train
+    public float lookAhead = -3f;
     /// share of the gap closed per second
     public float stiffness = 3f;
 

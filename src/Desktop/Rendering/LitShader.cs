@@ -63,9 +63,9 @@ void main()
     vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
     vec3 v = normalize(viewPos - fragPos);
     vec3 h = normalize(l + v);
-    float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, dot(n, l));
+    float shine = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, dot(n, l));
     float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-    vec3 col = base.rgb * (ambient + lightColor * wrap) + lightColor * spec + skyAmbient * rim;
+    vec3 col = base.rgb * (ambient + lightColor * wrap) + lightColor * shine + skyAmbient * rim;
     float d = length(viewPos - fragPos);
     col = mix(col, fogColor, smoothstep(fogRange.x, fogRange.y, d));
     finalColor = vec4(col, base.a);
