@@ -1,4 +1,4 @@
-using Raylib_cs;
+using System;
 
 namespace Loopline.Desktop;
 
@@ -6,19 +6,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(450, 800, "Loopline");
-        Raylib.SetTargetFPS(30);
-        int frames = 0;
-        int limit = args.Length == 2 && args[0] == "--frames" && int.TryParse(args[1], out var n) ? n : -1;
-        while (!Raylib.WindowShouldClose() && frames != limit)
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(120, 190, 240, 255));
-            Raylib.EndDrawing();
-            frames++;
+            Console.Error.WriteLine($"Loopline: {parsed.Error}");
+            Console.Error.WriteLine("run with --help to see the flags");
+            return 2;
         }
-        Raylib.CloseWindow();
-        return 0;
+        var o = parsed.Options;
+        if (o.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (o.Bench) return DesktopBenchMode.Run(o);
+        return new DesktopApp(o).Run();
     }
 }

@@ -1,0 +1,116 @@
+using System;
+using System.Globalization;
+
+namespace Loopline.Desktop;
+
+/// Parses the desktop flags; a bad command line gives a message instead of options.
+public static class CommandLine
+{
+    public const string Usage =
+@"usage: Loopline [flags]
+  --data-dir DIR         where the progress store and the log live
+                         (default $XDG_DATA_HOME/loopline, else ~/.local/share/loopline)
+  --frames N             quit after N frames
+  --screenshot FILE      save the window as a PNG at the last frame
+  --screenshot-frame K   ... at frame K instead
+  --autoplay             a built-in driver plays the levels
+  --seed N               the random seed
+  --fullscreen           start in fullscreen (F11 toggles it)
+  --size WxH             the window size in pixels (default 450x800)
+  --bench                measure frame times against a bare drawing loop and quit
+  --help                 show this text";
+
+    public readonly struct Result
+    {
+        public readonly DesktopOptions Options;
+        /// null when the command line was good
+        public readonly string Error;
+        public Result(DesktopOptions options, string error) { Options = options; Error = error; }
+        public bool Ok => Error == null;
+    }
+
+    public static Result Parse(string[] args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string flag = args[i], value = null;
+            int eq = flag.IndexOf('=');
+            if (flag.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                value = flag.Substring(eq + 1);
+                flag = flag.Substring(0, eq);
+            }
+            string error = Apply(o, flag, value, args, ref i);
+            if (error != null) return new Result(null, error);
+        }
+        if (o.ScreenshotFrame > 0 && o.Screenshot == null) return new Result(null, "--screenshot-frame needs --screenshot FILE");
+        if (o.ScreenshotFrame > 0 && o.Frames > 0 && o.ScreenshotFrame > o.Frames)
+            return new Result(null, $"--screenshot-frame {o.ScreenshotFrame} comes after the last frame ({o.Frames})");
+        return new Result(o, null);
+    }
+
+    static string Apply(DesktopOptions o, string flag, string inline, string[] args, ref int i)
+    {
+        switch (flag)
+        {
+            case "--help": case "-h": o.Help = true; return NoValue(flag, inline);
+            case "--autoplay": o.AutoPlay = true; return NoValue(flag, inline);
+            case "--fullscreen": o.Fullscreen = true; return NoValue(flag, inline);
+            case "--bench": o.Bench = true; return NoValue(flag, inline);
+            case "--data-dir": return Text(flag, inline, args, ref i, out o.DataDir);
+            case "--screenshot": return Text(flag, inline, args, ref i, out o.Screenshot);
+            case "--frames": return Count(flag, inline, args, ref i, out o.Frames);
+            case "--screenshot-frame": return Count(flag, inline, args, ref i, out o.ScreenshotFrame);
+            case "--seed":
+            {
+                var e = Text(flag, inline, args, ref i, out var s);
+                if (e != null) return e;
+                if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return $"{flag} needs a whole number, not \"{s}\"";
+                o.Seed = seed;
+                return null;
+            }
+            case "--size":
+            {
+                var e = Text(flag, inline, args, ref i, out var s);
+                if (e != null) return e;
+                return ParseSize(s, out o.Width, out o.Height) ? null : $"{flag} needs WIDTHxHEIGHT, e.g. 450x800 (each 64 to 8192), not \"{s}\"";
+            }
+            default:
+                return $"unknown flag \"{flag}\"";
+        }
+    }
+
+    static string NoValue(string flag, string inline) => inline == null ? null : $"{flag} takes no value";
+
+    static string Text(string flag, string inline, string[] args, ref int i, out string value)
+    {
+        value = inline;
+        if (value == null)
+        {
+            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return $"{flag} needs a value";
+            value = args[++i];
+        }
+        return value.Length == 0 ? $"{flag} needs a value" : null;
+    }
+
+    static string Count(string flag, string inline, string[] args, ref int i, out int value)
+    {
+        value = 0;
+        var e = Text(flag, inline, args, ref i, out var s);
+        if (e != null) return e;
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < 1)
+            return $"{flag} needs a positive whole number, not \"{s}\"";
+        return null;
+    }
+
+    static bool ParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0) return false;
+        return int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w >= 64 && h >= 64 && w <= 8192 && h <= 8192;
+    }
+}

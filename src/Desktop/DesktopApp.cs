@@ -1,0 +1,199 @@
+using System;
+using System.Runtime.InteropServices;
+using Loopline.Engine;
+using Raylib_cs;
+
+namespace Loopline.Desktop;
+
+/// The desktop game: the headless host plus a window, sound and input, one frame per loop.
+public sealed class DesktopApp
+{
+    const int DefaultFrameRate = 30;
+    /// a hitch (a dragged window) counts as at most this many seconds of game time
+    const float MaxFrameDt = 0.1f;
+    const string GameScene = "scenes/game";
+    const string SettingsPanel = "Canvas/UIMain/part_setting";
+    public const string Title = "Loopline";
+
+    readonly DesktopOptions options;
+    GameHost host;
+    RaylibAudio audio;
+    FrameRenderer renderer;
+    IAutoPlayer autoPlayer;
+    readonly InputFeeder input = new();
+    /// Ctrl+C or a termination signal asks for the same quit as closing the window
+    volatile bool stopRequested;
+    int frameRate = -1;
+    int frame;
+    bool screenshotTaken;
+
+    /// no frame-rate cap (the benchmark measures raw frame times)
+    internal bool Unthrottled;
+    /// runs every frame after the input is fed, before the step (the benchmark holds the drive)
+    internal Action<GameHost> BeforeStep;
+
+    public DesktopApp(DesktopOptions options) { this.options = options; }
+
+    /// Runs until the window closes, the game quits or --frames is reached; the exit code.
+    public int Run()
+    {
+        if (!OpenWindow()) return 1;
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        try
+        {
+            StartGame();
+            while (NextFrame()) { }
+            if (options.Screenshot != null && !screenshotTaken) DrawFrame(capture: true);
+            return 0;
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"the game cannot start: {e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the game stopped on an error: {e}");
+            return 1;
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopRequested = true;
+    }
+
+    internal bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Loopline cannot open a window (is there a display? try xvfb-run)");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 240);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        SetFrameRate(DefaultFrameRate);
+        return true;
+    }
+
+    internal void StartGame()
+    {
+        host = new GameHost(new HostOptions
+        {
+            DataPath = options.DataDir ?? DataFolder.Default(),
+            Seed = options.Seed ?? Environment.TickCount,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+            FrameDt = 1f / DefaultFrameRate,
+            LogToConsole = true,
+        });
+        audio = RaylibAudio.TryOpen();
+        AudioSource.Backend = audio != null ? audio : new SilentAudio();
+        GameBindings.Bind();
+        // content files name the game's components; they must be known before the scene is read
+        ComponentTypes.RegisterAssembly(GameAssembly.Get());
+        if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
+        else DemoScene.Build();
+        renderer = new FrameRenderer();
+        if (options.AutoPlay) autoPlayer = MakeAutoPlayer();
+    }
+
+    static IAutoPlayer MakeAutoPlayer()
+    {
+        var make = DesktopHooks.CreateAutoPlayer;
+        if (make != null) return make();
+        Log.Warning("--autoplay: this build has no autoplay driver yet; the game runs undriven");
+        return null;
+    }
+
+    /// One frame: input, hot keys, the game step, sound, drawing. False when the run is over.
+    internal bool NextFrame()
+    {
+        if (stopRequested || Raylib.WindowShouldClose() || host.World.Application.quitRequested) return false;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w != host.World.Screen.width || h != host.World.Screen.height) host.Resize(w, h);
+
+        bool focused = DesktopHooks.TextInputFocused?.Invoke() ?? FieldFocused(host.World);
+        input.Feed(host.Input, w, h, focused);
+        HotKeys(focused);
+        autoPlayer?.Drive(host);
+        BeforeStep?.Invoke(host);
+
+        // raylib's time of the first frame also holds the start-up, so the first two steps take the nominal time
+        float dt = frame < 2 ? host.Options.FrameDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDt);
+        host.Step(dt);
+        AudioSource.Backend.Update();
+        int wanted = host.World.Application.targetFrameRate;
+        SetFrameRate(wanted > 0 ? wanted : DefaultFrameRate);
+
+        frame++;
+        bool last = options.Frames > 0 && frame >= options.Frames;
+        bool capture = options.Screenshot != null && (frame == options.ScreenshotFrame || (options.ScreenshotFrame == 0 && last));
+        DrawFrame(capture);
+        if (autoPlayer != null && autoPlayer.Finished) return false;
+        return !last;
+    }
+
+    void DrawFrame(bool capture)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(host.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (capture)
+        {
+            Screenshot.Save(options.Screenshot);
+            screenshotTaken = true;
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// whether the UI's selected object is an input field taking the keyboard
+    static bool FieldFocused(World world)
+    {
+        var selected = EventSystem.For(world).currentSelectedGameObject;
+        var field = selected?.GetComponent<InputField>();
+        return field != null && field.isFocused;
+    }
+
+    void HotKeys(bool textFocused)
+    {
+        if (InputFeeder.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (InputFeeder.Pressed(KeyboardKey.F1)) DesktopHooks.OnTuningPanel?.Invoke(1);
+        if (InputFeeder.Pressed(KeyboardKey.F2)) DesktopHooks.OnTuningPanel?.Invoke(2);
+        // Escape in a text field only ends the edit (the field hears the key itself)
+        if (textFocused || !InputFeeder.Pressed(KeyboardKey.Escape)) return;
+        World.Current = host.World;
+        if (DesktopHooks.OnEscape != null) { DesktopHooks.OnEscape(); return; }
+        var panel = GameObject.Find(SettingsPanel);
+        panel?.SetActive(!panel.activeSelf);
+    }
+
+    void SetFrameRate(int fps)
+    {
+        if (Unthrottled) fps = 0;
+        if (fps == frameRate) return;
+        frameRate = fps;
+        Raylib.SetTargetFPS(fps);
+        if (host != null && fps > 0) host.Options.FrameDt = 1f / fps;
+    }
+
+    internal void Close()
+    {
+        // said while the host's log still reaches the console
+        if (audio != null) Log.Info(audio.Summary);
+        host?.Shutdown();
+        AudioSource.Backend = new SilentAudio();
+        audio?.Dispose();
+        renderer?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,16 @@
+using System;
+
+namespace Loopline.Desktop;
+
+/// What the desktop asks of the game; the game's desktop bindings fill these in (see GameBindings).
+public static class DesktopHooks
+{
+    /// Escape: open or close the settings; unset, the desktop toggles "Canvas/UIMain/part_setting" itself
+    public static Action OnEscape;
+    /// F1 / F2: show or hide tuning panel 1 or 2 through the game's panel manager; unset does nothing
+    public static Action<int> OnTuningPanel;
+    /// true while a text field has the keyboard: the drive keys then type instead of driving
+    public static Func<bool> TextInputFocused;
+    /// makes the driver of --autoplay; unset, --autoplay runs the game undriven (with a warning)
+    public static Func<IAutoPlayer> CreateAutoPlayer;
+}

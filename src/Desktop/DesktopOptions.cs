@@ -1,0 +1,26 @@
+namespace Loopline.Desktop;
+
+/// What the command line asked for.
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 450;
+    public const int DefaultHeight = 800;
+
+    /// the data folder; null means the default under the user's data home
+    public string DataDir;
+    /// quit after this many frames; 0 runs until the window closes
+    public int Frames;
+    /// where to save the window as a PNG, or null
+    public string Screenshot;
+    /// the frame (1-based) to save; 0 saves the last frame
+    public int ScreenshotFrame;
+    public bool AutoPlay;
+    /// null picks a seed from the clock
+    public int? Seed;
+    public bool Fullscreen;
+    public int Width = DefaultWidth;
+    public int Height = DefaultHeight;
+    public bool Help;
+    /// measure frame times against a bare drawing loop instead of playing
+    public bool Bench;
+}

@@ -1,0 +1,48 @@
+using System.Collections.Generic;
+using Loopline.Engine;
+
+namespace Loopline.Desktop;
+
+/// What one frame draws, gathered in one walk over the live scene (lists reused frame to frame).
+sealed class SceneLists
+{
+    public readonly List<MeshRenderer> meshes = new();
+    public readonly List<SpriteRenderer> sprites = new();
+    public readonly List<TrackSegment> tracks = new();
+    public readonly List<ParticleSystem> particles = new();
+    public Light light;
+
+    public void Collect(World world)
+    {
+        meshes.Clear();
+        sprites.Clear();
+        tracks.Clear();
+        particles.Clear();
+        light = null;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    void Visit(GameObject go)
+    {
+        if (!go.IsLive) return;
+        int n = go.componentCount;
+        for (int i = 0; i < n; i++)
+        {
+            var c = go.GetComponentAt(i);
+            if (!c.isActiveAndEnabled) continue;
+            switch (c)
+            {
+                case MeshRenderer m: meshes.Add(m); break;
+                case SpriteRenderer s: sprites.Add(s); break;
+                case TrackSegment seg: tracks.Add(seg); break;
+                case ParticleSystem p: if (p.particleCount > 0) particles.Add(p); break;
+                case Light l: light ??= l; break;
+                // the canvas and everything under it is drawn over the scene, by the canvas pass
+                case Canvas: return;
+            }
+        }
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i).gameObject);
+    }
+}

@@ -1,0 +1,61 @@
+namespace Loopline.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_flags_give_the_portrait_window_and_a_run_until_closed()
+    {
+        var r = CommandLine.Parse(new string[0]);
+        Assert.True(r.Ok);
+        var o = r.Options;
+        Assert.Equal((450, 800), (o.Width, o.Height));
+        Assert.Equal(0, o.Frames);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Screenshot);
+        Assert.Null(o.Seed);
+        Assert.False(o.AutoPlay || o.Fullscreen || o.Help || o.Bench);
+    }
+
+    [Fact]
+    public void Every_flag_is_read_in_both_spellings()
+    {
+        var a = CommandLine.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "12", "--screenshot", "s.png", "--screenshot-frame", "5",
+            "--autoplay", "--seed", "-7", "--fullscreen", "--size", "640x480" }).Options;
+        var b = CommandLine.Parse(new[] { "--data-dir=/tmp/d", "--frames=12", "--screenshot=s.png", "--screenshot-frame=5",
+            "--autoplay", "--seed=-7", "--fullscreen", "--size=640X480" }).Options;
+        foreach (var o in new[] { a, b })
+        {
+            Assert.Equal("/tmp/d", o.DataDir);
+            Assert.Equal(12, o.Frames);
+            Assert.Equal("s.png", o.Screenshot);
+            Assert.Equal(5, o.ScreenshotFrame);
+            Assert.True(o.AutoPlay);
+            Assert.Equal(-7, o.Seed);
+            Assert.True(o.Fullscreen);
+            Assert.Equal((640, 480), (o.Width, o.Height));
+        }
+    }
+
+    [Theory]
+    [InlineData("unknown flag \"--bogus\"", "--bogus")]
+    [InlineData("unknown flag \"frames\"", "frames", "3")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--autoplay")]
+    [InlineData("--frames needs a positive whole number", "--frames", "0")]
+    [InlineData("--frames needs a positive whole number", "--frames", "1.5")]
+    [InlineData("--seed needs a whole number", "--seed", "x")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "450")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "10x10")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "450x-800")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--autoplay takes no value", "--autoplay=yes")]
+    [InlineData("--screenshot-frame needs --screenshot", "--screenshot-frame", "3")]
+    [InlineData("comes after the last frame", "--frames", "5", "--screenshot", "a.png", "--screenshot-frame", "6")]
+    public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(message, r.Error);
+    }
+}

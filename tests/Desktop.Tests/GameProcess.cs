@@ -1,0 +1,79 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+
+namespace Loopline.Desktop.Tests;
+
+/// Runs the built desktop executable (Loopline.dll beside this test assembly) as a real process,
+/// under a virtual screen when there is no display, and collects what it printed.
+static class GameProcess
+{
+    public const int TimeoutMs = 90_000;
+    const string Screen = "-screen 0 1280x1024x24";
+
+    public sealed class Result
+    {
+        public int ExitCode;
+        public string Stdout;
+        public string Stderr;
+        public string All => Stdout + "\n" + Stderr;
+    }
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "Loopline.dll");
+
+    /// Runs with a window; needs a display or xvfb-run.
+    public static Result RunWindowed(IReadOnlyList<string> args, IDictionary<string, string> env = null)
+    {
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (display) return Run("dotnet", Prepend(args, Executable), env);
+        var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException(
+            "the window tests need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
+        var all = new List<string> { "-a", "-s", Screen, "dotnet", Executable };
+        all.AddRange(args);
+        return Run(xvfb, all, env);
+    }
+
+    /// Runs without a window (flags that quit before opening one).
+    public static Result RunPlain(params string[] args) => Run("dotnet", Prepend(args, Executable), null);
+
+    static List<string> Prepend(IReadOnlyList<string> args, string first)
+    {
+        var l = new List<string> { first };
+        l.AddRange(args);
+        return l;
+    }
+
+    static Result Run(string file, IReadOnlyList<string> args, IDictionary<string, string> env)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        if (env != null) foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {file}");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {TimeoutMs / 1000} s");
+        }
+        p.WaitForExit();
+        return new Result { ExitCode = p.ExitCode, Stdout = stdout.Result, Stderr = stderr.Result };
+    }
+
+    static string Which(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+
+namespace Loopline.Desktop.Tests;
+
+/// The real executable in a real (virtual) window.
+public class WindowTests
+{
+    [Fact]
+    public void Starts_at_the_portrait_size_and_draws_and_closes_the_store()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("first.png");
+        var data = dir.File("data");
+        var r = GameProcess.RunWindowed(new[] { "--frames", "45", "--screenshot", shot, "--data-dir", data, "--seed", "3" });
+
+        Assert.True(r.ExitCode == 0, r.All);
+        ScreenshotCheck.AssertDrawn(shot, 450, 800);
+        // the quit path ran: the store and the log were made in the data folder and let go of
+        Assert.True(File.Exists(Path.Combine(data, "loopline.log")), r.All);
+        Assert.Contains(Directory.GetFiles(data), f => !f.EndsWith(".log"));
+        Assert.Empty(Directory.GetFiles(data, "*-journal").Concat(Directory.GetFiles(data, "*-wal")));
+    }
+
+    [Fact]
+    public void Another_size_an_unwritable_data_folder_and_no_sound_device_do_not_stop_it()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("wide.png");
+        // a folder under a plain file can never be made, not even by root
+        var blocker = dir.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var env = new Dictionary<string, string> { ["LOOPLINE_NO_AUDIO"] = "1" };
+        var r = GameProcess.RunWindowed(new[] { "--size", "640x480", "--frames", "30", "--screenshot-frame", "20", "--screenshot", shot,
+            "--data-dir", Path.Combine(blocker, "data") }, env);
+
+        Assert.True(r.ExitCode == 0, r.All);
+        ScreenshotCheck.AssertDrawn(shot, 640, 480);
+        var soundLines = r.All.Split('\n').Where(l => l.Contains("sound", System.StringComparison.OrdinalIgnoreCase) || l.Contains("AUDIO")).ToList();
+        Assert.True(soundLines.Count == 1, "expected one line about the sound device:\n" + r.All);
+    }
+
+    [Fact]
+    public void With_a_sound_device_the_effects_and_the_music_play()
+    {
+        using var dir = new TempDir();
+        // ALSA's null device: a real sound device that plays into nothing, on any machine
+        var conf = dir.File("asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\n");
+        var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf };
+        var r = GameProcess.RunWindowed(new[] { "--frames", "20", "--data-dir", dir.File("data") }, env);
+
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains("sound device ready", r.Stdout);
+        // the demo starts its engine loop and a whistle, the game its music: something reached the device
+        var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"sound: (\d+) effects and (\d+) music starts played");
+        Assert.True(m.Success, r.All);
+        Assert.True(int.Parse(m.Groups[1].Value) + int.Parse(m.Groups[2].Value) > 0, r.All);
+        Assert.DoesNotContain("no sound device", r.All);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--size", "450")]
+    public void A_bad_command_line_exits_2_with_a_message(params string[] args)
+    {
+        var r = GameProcess.RunPlain(args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(args[0], r.Stderr);
+        Assert.Contains("--help", r.Stderr);
+    }
+
+    [Fact]
+    public void Help_lists_the_flags_and_exits_0()
+    {
+        var r = GameProcess.RunPlain("--help");
+        Assert.Equal(0, r.ExitCode);
+        foreach (var flag in new[] { "--data-dir", "--frames", "--screenshot", "--screenshot-frame", "--autoplay", "--seed", "--fullscreen", "--size" })
+            Assert.Contains(flag, r.Stdout);
+    }
+}
