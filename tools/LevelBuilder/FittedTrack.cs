@@ -13,6 +13,8 @@ public sealed class FittedTrack
     /// a segment is closed at the first allowed point past this length
     const float SegmentLength = 34f;
     const float Deg = 180f / MathF.PI;
+    /// path points between a segment's end and the control point next to it
+    const int EndChord = 1;
 
     public readonly TrackPath path;
     public readonly List<TrackSegment> segments = new();
@@ -24,6 +26,8 @@ public sealed class FittedTrack
     public float WorstUpError { get; private set; }
     /// the largest gap between one segment's end and the next one's start
     public float WorstJoint { get; private set; }
+    /// the largest turn of the rails' direction where two segments meet, in degrees
+    public float WorstKink { get; private set; }
 
     public FittedTrack(TrackPath path, Transform parent)
     {
@@ -44,6 +48,8 @@ public sealed class FittedTrack
             {
                 float gap = Vector3.Distance(segments[s - 1].GetPosition(segments[s - 1].length), segments[s].GetPosition(0));
                 WorstJoint = MathF.Max(WorstJoint, gap);
+                float kink = MathF.Acos(Math.Clamp(Vector3.Dot(segments[s - 1].GetTangent(segments[s - 1].length), segments[s].GetTangent(0)), -1f, 1f)) * Deg;
+                WorstKink = MathF.Max(WorstKink, kink);
             }
         }
         Length = total;
@@ -116,14 +122,19 @@ public sealed class FittedTrack
             for (int i = p.first; i <= p.last; i += k)
                 if (i >= a && i <= b) set.Add(i);
         }
-        // a pick too close to the next one makes a needless short span
+        // a curve leaves its end points along the last chord, so a short chord at each end keeps
+        // the joints between segments free of kinks; other picks keep clear of those
+        var ends = new SortedSet<int> { first, last };
+        if (last - first > 4 * EndChord) { ends.Add(first + EndChord); ends.Add(last - EndChord); }
         var list = new List<int>();
         foreach (int i in set)
         {
-            if (list.Count > 0 && i != last && i - list[^1] < 2) continue;
+            if (!ends.Contains(i) && (i < first + 2 * EndChord || i > last - 2 * EndChord)) continue;
+            if (!ends.Contains(i) && list.Count > 0 && i - list[^1] < 2) continue;
             list.Add(i);
         }
-        if (list[^1] != last) list.Add(last);
+        foreach (int i in ends) if (!list.Contains(i)) list.Add(i);
+        list.Sort();
         return list;
     }
 

@@ -29,7 +29,7 @@ public static class Program
     {
         var folder = Path.Combine(assets, "level");
         Directory.CreateDirectory(folder);
-        Console.WriteLine("level  length  segments  up error  worst joint  objects");
+        Console.WriteLine("level  length  segments  up error  worst joint  worst kink  objects");
         foreach (var plan in Levels.All())
         {
             using var host = new GameHost();
@@ -37,7 +37,7 @@ public static class Program
             var level = new LevelAssembler(plan, work.transform);
             var json = level.root.ToJson();
             File.WriteAllText(Path.Combine(folder, $"level_{plan.number}.json"), json);
-            Console.WriteLine($"{plan.number,5}  {level.track.Length,6:0}  {level.track.segments.Count,8}  {level.track.WorstUpError,7:0.0}°  {level.track.WorstJoint,11:0.0000}  {Count(level.root),7}");
+            Console.WriteLine($"{plan.number,5}  {level.track.Length,6:0}  {level.track.segments.Count,8}  {level.track.WorstUpError,7:0.0}°  {level.track.WorstJoint,11:0.0000}  {level.track.WorstKink,9:0.0}°  {Count(level.root),7}");
         }
         Console.WriteLine($"wrote {folder}");
         return 0;
