@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Text.Json;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 /// The level files as JSON: the nodes, markers and coins the game finds by name, and the drive
 /// settings a fresh level starts with.

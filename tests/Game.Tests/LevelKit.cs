@@ -5,7 +5,7 @@ using System.Numerics;
 using System.Text.Json;
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 /// The shipped level files, read as JSON or loaded through the engine, with the track measured
 /// along its whole length and the markers, coins and train the way the game sets them up.

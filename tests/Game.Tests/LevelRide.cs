@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 /// A ten-car train on a shipped level, laid out and coupled as the game builds it, with car-sized
 /// trigger boxes, driven through the same segment settings the game writes: flat out, or as a

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Loopline.Engine;
 
-namespace Loopline.Game.Tests;
+namespace Loopline.GameTests;
 
 /// The level files loaded through the engine: the track the train rides, where the markers sit on
 /// it, and rides of a ten-car train with the kit.
