@@ -164,6 +164,28 @@ public class AutoDriverTests
     }
 
     [Fact]
+    public void WithTheSettingsOverTheScreenTheDriverTouchesNothingUntilTheyClose()
+    {
+        using var game = new Shipped();
+        var driver = new AutoDriver();
+        game.Step();
+        Assert.True(DesktopCommands.ToggleSettings());
+
+        // a press anywhere would land on the overlay, perhaps on one of its switches
+        for (int i = 0; i < 90; i++)
+        {
+            driver.Step();
+            game.Step();
+            Assert.False(game.Host.Input.PrimaryHeld, $"pressed on the settings at frame {i}");
+        }
+        Assert.True(Shipped.Game.GetSpeed() < 0.01f);
+        Assert.True(game.UI.part_setting.gameObject.activeSelf);
+
+        Assert.False(DesktopCommands.ToggleSettings());
+        Assert.True(game.Drive(driver, () => Shipped.Game.GetSpeed() > 5, 100), "the driver did not set off");
+    }
+
+    [Fact]
     public void ATrainRollingBackWhenTheDriverTakesOverIsStoppedAndDrivenForward()
     {
         using var game = new Shipped();

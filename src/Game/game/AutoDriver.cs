@@ -32,6 +32,8 @@ public sealed class AutoDriver
     const float ZoneMargin = 1f;
     const float DefaultCarHalf = 1f;
     const float RollBackSpeed = 0.05f;
+    /// the remembered longest frame shrinks by this share per frame
+    const float LongFrameFade = 0.97f;
     /// seconds an overlay is shown before its button is clicked
     const float ClickDelay = 0.6f;
     /// seconds the success overlay waits for the end marker before next is clicked anyway
@@ -47,6 +49,7 @@ public sealed class AutoDriver
     readonly List<TrackCart> cars = new();
     TrackCart front, rear;
     float carMass;
+    float longFrame;
     int rideLevel;
     int lastPassengers;
     bool rideCounted;
@@ -170,8 +173,12 @@ public sealed class AutoDriver
             Let(world);
             return;
         }
-        bool right = pedal == DrivePedal.Push;
-        if (!pointerDown) pointer = FreeSpot(world, right);
+        // a press lands on a spot free of widgets; with none (a panel over the screen) it waits
+        if (!pointerDown && !FreeSpot(world, pedal == DrivePedal.Push, out pointer))
+        {
+            Let(world);
+            return;
+        }
         Hold(world, pointer, true);
     }
 
@@ -186,17 +193,21 @@ public sealed class AutoDriver
         float xf = map.DistanceOf(front), xr = map.DistanceOf(rear);
         if (xf < 0 || xr < 0) return DrivePedal.Push;
 
-        // this frame's physics still runs on the last decision; the next frame (taken as long) on this one
+        // this frame's physics still runs on the last decision, the next frame's on this one; both are
+        // taken as long as the last, and as the longest of late for what could overshoot or stop the train
         float dt = world.Time.deltaTime;
+        longFrame = MathF.Max(dt, longFrame * LongFrameFade);
         float pull = Pull();
-        float now = v + (pull + PedalAcceleration(pedal, v)) * dt;
+        float lastAcc = pull + PedalAcceleration(pedal, v);
+        float now = v + lastAcc * dt;
+        var frame = new Frame(now, pull, dt, MathF.Max(0, lastAcc) * (longFrame - dt), MathF.Min(0, lastAcc) * (longFrame - dt), longFrame);
 
         float throwSpeed = GameData.throwSpeed;
         float floor = MathF.Max(throwSpeed - ThrowPushBelowOver, 0);
         if (NearDrop(xf, xr)) floor = MathF.Max(floor, GameData.dropSpeed + DropPushAbove);
 
         // over a throw marker: a band under the throw speed
-        if (OverThrow(xf, xr)) return Pick(now, pull, dt, floor, throwSpeed - ThrowCeilingBelow);
+        if (OverThrow(xf, xr)) return Pick(frame, floor, throwSpeed - ThrowCeilingBelow);
 
         // before one: no faster than the brake can undo by the time the front car gets there
         float gap = NextThrow(xf);
@@ -204,24 +215,36 @@ public sealed class AutoDriver
         float aim = throwSpeed - ThrowAimBelow;
         float room = MathF.Max(0, gap - now * ReactionTime);
         float limit = MathF.Sqrt(aim * aim + 2 * PlanDecel * room);
-        return Pick(now, pull, dt, MathF.Max(limit - ApproachSlack, floor), limit);
+        return Pick(frame, MathF.Max(limit - ApproachSlack, floor), limit);
     }
 
     /// The pedal whose next frame ends nearest the band [lo, hi]: letting go first, then pushing, then the
     /// brake, which must leave the train moving (at rest a held left half turns the drive backward).
-    DrivePedal Pick(float now, float pull, float dt, float lo, float hi)
+    DrivePedal Pick(in Frame f, float lo, float hi)
     {
         var best = DrivePedal.Off;
-        float bestMiss = Miss(now + (pull + PedalAcceleration(DrivePedal.Off, now)) * dt, lo, hi);
-        float push = now + (pull + PedalAcceleration(DrivePedal.Push, now)) * dt;
+        float bestMiss = Miss(f.now + (f.pull + PedalAcceleration(DrivePedal.Off, f.now)) * f.dt, lo, hi);
+        float push = f.now + f.rise + (f.pull + PedalAcceleration(DrivePedal.Push, f.now)) * f.longDt;
         if (Miss(push, lo, hi) < bestMiss)
         {
             best = DrivePedal.Push;
             bestMiss = Miss(push, lo, hi);
         }
-        float brake = now + (pull + PedalAcceleration(DrivePedal.Brake, now)) * dt;
-        if (brake > BrakeLeaves && Miss(brake, lo, hi) < bestMiss) best = DrivePedal.Brake;
+        float brake = f.now + (f.pull + PedalAcceleration(DrivePedal.Brake, f.now)) * f.dt;
+        float leastBrake = f.now + f.fall + (f.pull + PedalAcceleration(DrivePedal.Brake, f.now)) * f.longDt;
+        if (leastBrake > BrakeLeaves && Miss(brake, lo, hi) < bestMiss) best = DrivePedal.Brake;
         return best;
+    }
+
+    /// The speed after this frame's physics and what the next frame's may bring.
+    readonly struct Frame
+    {
+        public readonly float now, pull, dt, rise, fall, longDt;
+        /// rise, fall: the most this frame may add or take beyond now, should it run as long as longDt
+        public Frame(float now, float pull, float dt, float rise, float fall, float longDt)
+        {
+            this.now = now; this.pull = pull; this.dt = dt; this.rise = rise; this.fall = fall; this.longDt = longDt;
+        }
     }
 
     static float Miss(float s, float lo, float hi) => s < lo ? lo - s : s > hi ? s - hi : 0;
@@ -349,17 +372,18 @@ public sealed class AutoDriver
         world.Input.SetMouse(at, down);
     }
 
-    /// A spot on that half with no UI under it (a press over a widget would not drive).
-    Vector2 FreeSpot(World world, bool right)
+    /// A spot on that half with no UI under it (a press over a widget would not drive, or would click it).
+    bool FreeSpot(World world, bool right, out Vector2 at)
     {
         float x = world.Screen.width * (right ? RightX : LeftX);
         float h = world.Screen.height;
         var events = EventSystem.For(world);
         for (int i = 0; i < DriveHeights.Length; i++)
         {
-            var at = new Vector2(x, h * DriveHeights[i]);
-            if (events.Raycast(at) == null) return at;
+            at = new Vector2(x, h * DriveHeights[i]);
+            if (events.Raycast(at) == null) return true;
         }
-        return new Vector2(x, h * DriveHeights[0]);
+        at = pointer;
+        return false;
     }
 }
