@@ -12,16 +12,17 @@ namespace Loopline;
 /// before the host steps.
 public sealed class AutoDriver
 {
-    // speeds under the throw speed: aimed at when a car reaches a throw marker, and the band held over it
-    const float ThrowAimBelow = 1f;
-    const float ThrowPushBelowOver = 1.4f;
-    const float ThrowCeilingBelow = 0.5f;
+    // how far under the throw speed: the speed aimed at when the front car reaches a throw marker, and
+    // the band held until the rearmost car has left it
+    const float ThrowAimUnder = 1f;
+    const float BandTopUnder = 0.5f;
+    const float BandBottomUnder = 1.4f;
     /// over and just before a drop marker the train is pushed below this much above the drop speed
     const float DropPushAbove = 1f;
     const float DropLookAhead = 6f;
     /// the deceleration the approach to a throw marker is planned with, well under the brake's own
     const float PlanDecel = 12f;
-    /// seconds between a look at the speed and the physics acting on what was decided
+    /// seconds of travel the approach allows for between a look at the speed and the brake taking hold
     const float ReactionTime = 0.15f;
     /// under the planned limit by this much the train is pushed again
     const float ApproachSlack = 1f;
@@ -57,7 +58,7 @@ public sealed class AutoDriver
     DrivePedal pedal;
     Vector2 pointer;
     bool pointerDown;
-    // a click in progress: frames left (release first when held, press, release) and where
+    // a click in progress: frames left (2: press, 1: release) and where
     int clickFrames;
     Vector2 clickAt;
 
@@ -74,7 +75,7 @@ public sealed class AutoDriver
     public int PassengersLost { get; private set; }
     /// stars of the last success overlay
     public int LastStars { get; private set; }
-    /// what the pointer does this frame (after the flag: Off)
+    /// what the pointer does this frame: Off after the flag and while an overlay is up
     public DrivePedal Pedal => pedal;
 
     /// the levels asked for are completed and the next ride is loaded
@@ -203,16 +204,16 @@ public sealed class AutoDriver
         var frame = new Frame(now, pull, dt, MathF.Max(0, lastAcc) * (longFrame - dt), MathF.Min(0, lastAcc) * (longFrame - dt), longFrame);
 
         float throwSpeed = GameData.throwSpeed;
-        float floor = MathF.Max(throwSpeed - ThrowPushBelowOver, 0);
+        float floor = MathF.Max(throwSpeed - BandBottomUnder, 0);
         if (NearDrop(xf, xr)) floor = MathF.Max(floor, GameData.dropSpeed + DropPushAbove);
 
         // over a throw marker: a band under the throw speed
-        if (OverThrow(xf, xr)) return Pick(frame, floor, throwSpeed - ThrowCeilingBelow);
+        if (OverThrow(xf, xr)) return Pick(frame, floor, throwSpeed - BandTopUnder);
 
         // before one: no faster than the brake can undo by the time the front car gets there
         float gap = NextThrow(xf);
         if (gap == float.MaxValue) return DrivePedal.Push;
-        float aim = throwSpeed - ThrowAimBelow;
+        float aim = throwSpeed - ThrowAimUnder;
         float room = MathF.Max(0, gap - now * ReactionTime);
         float limit = MathF.Sqrt(aim * aim + 2 * PlanDecel * room);
         return Pick(frame, MathF.Max(limit - ApproachSlack, floor), limit);
