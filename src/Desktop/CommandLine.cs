@@ -14,6 +14,7 @@ public static class CommandLine
   --screenshot FILE      save the window as a PNG at the last frame
   --screenshot-frame K   ... at frame K instead
   --autoplay             a built-in driver plays the levels
+  --autoplay-levels N    ... and quits once it has completed N of them
   --seed N               the random seed
   --fullscreen           start in fullscreen (F11 toggles it)
   --size WxH             the window size in pixels (default 450x800)
@@ -62,6 +63,9 @@ public static class CommandLine
             case "--screenshot": return Text(flag, inline, args, ref i, out o.Screenshot);
             case "--frames": return Count(flag, inline, args, ref i, out o.Frames);
             case "--screenshot-frame": return Count(flag, inline, args, ref i, out o.ScreenshotFrame);
+            case "--autoplay-levels":
+                o.AutoPlay = true;
+                return Count(flag, inline, args, ref i, out o.AutoPlayLevels);
             case "--seed":
             {
                 var e = Text(flag, inline, args, ref i, out var s);

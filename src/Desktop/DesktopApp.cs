@@ -105,13 +105,13 @@ public sealed class DesktopApp
         if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
         else DemoScene.Build();
         renderer = new FrameRenderer();
-        if (options.AutoPlay) autoPlayer = MakeAutoPlayer();
+        if (options.AutoPlay) autoPlayer = MakeAutoPlayer(options.AutoPlayLevels);
     }
 
-    static IAutoPlayer MakeAutoPlayer()
+    static IAutoPlayer MakeAutoPlayer(int levels)
     {
         var make = DesktopHooks.CreateAutoPlayer;
-        if (make != null) return make();
+        if (make != null) return make(levels);
         Log.Warning("--autoplay: this build has no autoplay driver yet; the game runs undriven");
         return null;
     }
@@ -177,6 +177,15 @@ public sealed class DesktopApp
         panel?.SetActive(!panel.activeSelf);
     }
 
+    // what was played and where the game stands, for a player and for the tests that read the output
+    void Report()
+    {
+        World.Current = host.World;
+        if (autoPlayer != null) Log.Info(autoPlayer.Summary);
+        var state = DesktopHooks.DescribeState?.Invoke();
+        if (state != null) Log.Info(state);
+    }
+
     void SetFrameRate(int fps)
     {
         if (Unthrottled) fps = 0;
@@ -190,6 +199,7 @@ public sealed class DesktopApp
     {
         // said while the host's log still reaches the console
         if (audio != null) Log.Info(audio.Summary);
+        if (host != null) Report();
         host?.Shutdown();
         AudioSource.Backend = new SilentAudio();
         audio?.Dispose();

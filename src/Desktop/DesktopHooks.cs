@@ -11,6 +11,8 @@ public static class DesktopHooks
     public static Action<int> OnTuningPanel;
     /// true while a text field has the keyboard: the drive keys then type instead of driving
     public static Func<bool> TextInputFocused;
-    /// makes the driver of --autoplay; unset, --autoplay runs the game undriven (with a warning)
-    public static Func<IAutoPlayer> CreateAutoPlayer;
+    /// makes the driver of --autoplay for that many levels (0: no end); unset, --autoplay runs the game undriven (with a warning)
+    public static Func<int, IAutoPlayer> CreateAutoPlayer;
+    /// one line on the game's state, printed when the desktop quits; unset prints nothing
+    public static Func<string> DescribeState;
 }

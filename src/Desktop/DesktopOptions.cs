@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     /// the frame (1-based) to save; 0 saves the last frame
     public int ScreenshotFrame;
     public bool AutoPlay;
+    /// with AutoPlay: quit once this many levels are completed; 0 plays on
+    public int AutoPlayLevels;
     /// null picks a seed from the clock
     public int? Seed;
     public bool Fullscreen;

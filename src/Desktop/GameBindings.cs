@@ -1,14 +1,15 @@
 namespace Loopline.Desktop;
 
-/// Ties the desktop hooks to the game. Until the game's own bindings are written here, Escape
-/// toggles "Canvas/UIMain/part_setting" directly, F1/F2 do nothing, --autoplay runs undriven and a
-/// focused input field is found through the UI's event system. The game's lines, once it has landed:
-///     DesktopHooks.OnEscape = () => DesktopCommands.ToggleSettings();
-///     DesktopHooks.OnTuningPanel = which => DesktopCommands.ToggleTuning(which);
-///     DesktopHooks.CreateAutoPlayer = () => new ...;   // its careful-player driver
+/// Ties the desktop hooks to the game: Escape opens and closes the settings (the desktop does not pass
+/// it on while a text field has the keyboard), F1/F2 the tuning panels, --autoplay the careful driver,
+/// and the line on the game's state printed at quit.
 static class GameBindings
 {
     public static void Bind()
     {
+        DesktopHooks.OnEscape = () => DesktopCommands.ToggleSettings();
+        DesktopHooks.OnTuningPanel = which => DesktopCommands.ToggleTuning(which);
+        DesktopHooks.CreateAutoPlayer = levels => new AutoDriverPlayer(levels);
+        DesktopHooks.DescribeState = RideSummary.Describe;
     }
 }

@@ -9,4 +9,6 @@ public interface IAutoPlayer
     void Drive(GameHost host);
     /// true once the driver has nothing more to play; the desktop then quits
     bool Finished { get; }
+    /// one line on what it played, printed when the desktop quits
+    string Summary { get; }
 }

@@ -14,15 +14,16 @@ public class CommandLineTests
         Assert.Null(o.Screenshot);
         Assert.Null(o.Seed);
         Assert.False(o.AutoPlay || o.Fullscreen || o.Help || o.Bench);
+        Assert.Equal(0, o.AutoPlayLevels);
     }
 
     [Fact]
     public void Every_flag_is_read_in_both_spellings()
     {
         var a = CommandLine.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "12", "--screenshot", "s.png", "--screenshot-frame", "5",
-            "--autoplay", "--seed", "-7", "--fullscreen", "--size", "640x480" }).Options;
+            "--autoplay", "--seed", "-7", "--fullscreen", "--size", "640x480", "--autoplay-levels", "3" }).Options;
         var b = CommandLine.Parse(new[] { "--data-dir=/tmp/d", "--frames=12", "--screenshot=s.png", "--screenshot-frame=5",
-            "--autoplay", "--seed=-7", "--fullscreen", "--size=640X480" }).Options;
+            "--autoplay", "--seed=-7", "--fullscreen", "--size=640X480", "--autoplay-levels=3" }).Options;
         foreach (var o in new[] { a, b })
         {
             Assert.Equal("/tmp/d", o.DataDir);
@@ -30,6 +31,7 @@ public class CommandLineTests
             Assert.Equal("s.png", o.Screenshot);
             Assert.Equal(5, o.ScreenshotFrame);
             Assert.True(o.AutoPlay);
+            Assert.Equal(3, o.AutoPlayLevels);
             Assert.Equal(-7, o.Seed);
             Assert.True(o.Fullscreen);
             Assert.Equal((640, 480), (o.Width, o.Height));
@@ -49,6 +51,7 @@ public class CommandLineTests
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "450x-800")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--autoplay takes no value", "--autoplay=yes")]
+    [InlineData("--autoplay-levels needs a positive whole number", "--autoplay-levels", "0")]
     [InlineData("--screenshot-frame needs --screenshot", "--screenshot-frame", "3")]
     [InlineData("comes after the last frame", "--frames", "5", "--screenshot", "a.png", "--screenshot-frame", "6")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
@@ -57,5 +60,13 @@ public class CommandLineTests
         Assert.False(r.Ok);
         Assert.Null(r.Options);
         Assert.Contains(message, r.Error);
+    }
+
+    [Fact]
+    public void A_number_of_levels_to_play_turns_the_autoplay_on()
+    {
+        var o = CommandLine.Parse(new[] { "--autoplay-levels", "2" }).Options;
+        Assert.True(o.AutoPlay);
+        Assert.Equal(2, o.AutoPlayLevels);
     }
 }

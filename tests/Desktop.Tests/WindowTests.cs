@@ -77,7 +77,7 @@ public class WindowTests
     {
         var r = GameProcess.RunPlain("--help");
         Assert.Equal(0, r.ExitCode);
-        foreach (var flag in new[] { "--data-dir", "--frames", "--screenshot", "--screenshot-frame", "--autoplay", "--seed", "--fullscreen", "--size" })
+        foreach (var flag in new[] { "--data-dir", "--frames", "--screenshot", "--screenshot-frame", "--autoplay", "--autoplay-levels", "--seed", "--fullscreen", "--size" })
             Assert.Contains(flag, r.Stdout);
     }
 }

@@ -1,0 +1,26 @@
+using System.Globalization;
+using Loopline.Engine;
+
+namespace Loopline.Desktop;
+
+/// --autoplay: the game's careful driver at the desktop's pointer.
+sealed class AutoDriverPlayer : IAutoPlayer
+{
+    readonly AutoDriver driver;
+
+    /// levels: quit once that many are completed and the next one is loaded; 0 plays until the window closes
+    public AutoDriverPlayer(int levels) { driver = new AutoDriver(levels); }
+
+    public void Drive(GameHost host)
+    {
+        World.Current = host.World;
+        driver.Step();
+    }
+
+    public bool Finished => driver.Finished;
+
+    public string Summary => string.Format(CultureInfo.InvariantCulture, "autoplay: {0} {1} completed, {2} {3} lost, {4} {5}",
+        driver.LevelsCompleted, driver.LevelsCompleted == 1 ? "level" : "levels",
+        driver.PassengersLost, driver.PassengersLost == 1 ? "passenger" : "passengers",
+        driver.Retries, driver.Retries == 1 ? "retry" : "retries");
+}

@@ -1,0 +1,118 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Loopline.Engine;
+
+namespace Loopline;
+
+/// A level copy seen as one line: where each segment of "Tracks" starts along the whole track, and
+/// the stretches where a car touches a throw or a drop marker, or reaches the flag.
+public sealed class TrackMap
+{
+    const string TracksNode = "Tracks";
+    const string CartsNode = "Carts";
+    const string TempNode = "Temp";
+    const string ThrowMarker = "point_throw";
+    const string DropMarker = "point_drop";
+    const string FlagMarker = "point_flag";
+
+    readonly List<TrackSegment> segments = new();
+    readonly List<float> starts = new();
+    readonly List<TrackZone> throws = new();
+    readonly List<TrackZone> drops = new();
+
+    /// the level copy the map was made of
+    public GameObject Level { get; }
+    /// the whole track's length
+    public float Length { get; private set; }
+    /// where the front car's centre first touches the flag; past the track's end when there is none
+    public float Flag { get; private set; }
+    public IReadOnlyList<TrackZone> Throws => throws;
+    public IReadOnlyList<TrackZone> Drops => drops;
+
+    /// Measures the level; carHalf is half a car's length, which widens every marker's stretch.
+    public TrackMap(GameObject level, float carHalf)
+    {
+        Level = level;
+        var node = level.transform.Find(TracksNode);
+        if (node != null)
+        {
+            for (int i = 0; i < node.childCount; i++)
+            {
+                var seg = node.GetChild(i).gameObject.GetComponent<TrackSegment>();
+                if (seg == null) continue;
+                segments.Add(seg);
+                starts.Add(Length);
+                Length += seg.length;
+            }
+        }
+        Flag = float.MaxValue;
+        FindMarkers(level.transform, carHalf);
+        throws.Sort((a, b) => a.start.CompareTo(b.start));
+        drops.Sort((a, b) => a.start.CompareTo(b.start));
+    }
+
+    /// The cart's distance from the track's start; −1 when it rides no segment of this level.
+    public float DistanceOf(TrackCart cart)
+    {
+        if (cart == null || cart.IsDestroyed) return -1;
+        var seg = cart.currentSegment;
+        for (int i = 0; i < segments.Count; i++)
+            if (segments[i] == seg) return starts[i] + cart.distance;
+        return -1;
+    }
+
+    /// The distance along the track of the rail point nearest to a world point, and its tangent there.
+    public float Locate(Vector3 point, out Vector3 tangent)
+    {
+        float best = float.MaxValue, at = 0;
+        tangent = Vector3.UnitZ;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var seg = segments[i];
+            float d = seg.GetNearestDistance(point);
+            seg.Sample(d, out var p, out var t, out _);
+            float gap = Vector3.DistanceSquared(p, point);
+            if (gap >= best) continue;
+            best = gap;
+            at = starts[i] + d;
+            tangent = t;
+        }
+        return at;
+    }
+
+    void FindMarkers(Transform tr, float carHalf)
+    {
+        for (int i = 0; i < tr.childCount; i++)
+        {
+            var child = tr.GetChild(i);
+            string name = child.gameObject.name;
+            // the train and the passengers in flight are no part of the course
+            if (tr == Level.transform && (name == CartsNode || name == TempNode || name == TracksNode)) continue;
+            if (name == ThrowMarker) throws.Add(ZoneOf(child, carHalf));
+            else if (name == DropMarker) drops.Add(ZoneOf(child, carHalf));
+            else if (name == FlagMarker)
+            {
+                var z = ZoneOf(child, carHalf);
+                if (z.start < Flag) Flag = z.start;
+            }
+            FindMarkers(child, carHalf);
+        }
+    }
+
+    // the marker's box measured along the rails where it sits
+    TrackZone ZoneOf(Transform marker, float carHalf)
+    {
+        var box = marker.gameObject.GetComponent<BoxCollider>();
+        var centre = box != null ? marker.TransformPoint(box.center) : marker.position;
+        float at = Locate(centre, out var t);
+        float half = 0;
+        if (box != null)
+        {
+            var s = box.size * 0.5f;
+            half = System.MathF.Abs(Vector3.Dot(t, marker.TransformVector(new Vector3(s.X, 0, 0))))
+                 + System.MathF.Abs(Vector3.Dot(t, marker.TransformVector(new Vector3(0, s.Y, 0))))
+                 + System.MathF.Abs(Vector3.Dot(t, marker.TransformVector(new Vector3(0, 0, s.Z))));
+        }
+        return new TrackZone(at - half - carHalf, at + half + carHalf);
+    }
+}
