@@ -53,9 +53,10 @@ public sealed class LevelPlan
     }
 
     /// The run-in: the flag, then the station with the end marker, then the buffer stop.
+    /// It is one segment, the last, so the progress bar heads for full before the flag.
     public LevelPlan Finish()
     {
-        path.Straight(110);
+        path.Straight(110).keepWhole = true;
         flagPoint = path.At(path.Last, 12f / 110);
         endPoint = path.At(path.Last, 72f / 110);
         return this;
