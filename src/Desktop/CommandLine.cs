@@ -13,6 +13,14 @@ public static class CommandLine
   --frames N             quit after N frames
   --screenshot FILE      save the window as a PNG at the last frame
   --screenshot-frame K   ... at frame K instead
+  --screenshot-at K:FILE save the window as FILE at frame K, or with P%:FILE once the ride
+                         has come P% of the way to the flag; may be repeated, and the run
+                         ends after the last of them
+  --bare-shots           with each screenshot also save the same frame without the train
+                         (NAME.bare.png); every screenshot prints where the train is on it
+  --fast                 uncapped frames, each one 1/30 s of game time, and only the frames
+                         that are saved drawn (for scripted screenshots)
+  --level N              start at level N (stored as the level to play)
   --autoplay             a built-in driver plays the levels
   --autoplay-levels N    ... and quits once it has completed N of them
   --seed N               the random seed
@@ -48,6 +56,10 @@ public static class CommandLine
         if (o.ScreenshotFrame > 0 && o.Screenshot == null) return new Result(null, "--screenshot-frame needs --screenshot FILE");
         if (o.ScreenshotFrame > 0 && o.Frames > 0 && o.ScreenshotFrame > o.Frames)
             return new Result(null, $"--screenshot-frame {o.ScreenshotFrame} comes after the last frame ({o.Frames})");
+        foreach (var shot in o.Shots)
+            if (shot.Frame > 0 && o.Frames > 0 && shot.Frame > o.Frames)
+                return new Result(null, $"--screenshot-at {shot.Frame} comes after the last frame ({o.Frames})");
+        if (o.BareShots && o.Screenshot == null && o.Shots.Count == 0) return new Result(null, "--bare-shots needs --screenshot or --screenshot-at");
         return new Result(o, null);
     }
 
@@ -59,6 +71,17 @@ public static class CommandLine
             case "--autoplay": o.AutoPlay = true; return NoValue(flag, inline);
             case "--fullscreen": o.Fullscreen = true; return NoValue(flag, inline);
             case "--bench": o.Bench = true; return NoValue(flag, inline);
+            case "--fast": o.Fast = true; return NoValue(flag, inline);
+            case "--bare-shots": o.BareShots = true; return NoValue(flag, inline);
+            case "--level": return Count(flag, inline, args, ref i, out o.Level);
+            case "--screenshot-at":
+            {
+                var e = Text(flag, inline, args, ref i, out var s);
+                if (e != null) return e;
+                if (!ParseShot(s, out var shot)) return $"{flag} needs FRAME:FILE or PERCENT%:FILE, e.g. 300:ride.png or 50%:ride.png, not \"{s}\"";
+                o.Shots.Add(shot);
+                return null;
+            }
             case "--data-dir": return Text(flag, inline, args, ref i, out o.DataDir);
             case "--screenshot": return Text(flag, inline, args, ref i, out o.Screenshot);
             case "--frames": return Count(flag, inline, args, ref i, out o.Frames);
@@ -106,6 +129,25 @@ public static class CommandLine
         if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < 1)
             return $"{flag} needs a positive whole number, not \"{s}\"";
         return null;
+    }
+
+    // "300:a.png" is frame 300; "50%:a.png" half the ride (above 0, at most 100)
+    static bool ParseShot(string s, out ShotRequest shot)
+    {
+        shot = default;
+        int colon = s.IndexOf(':');
+        if (colon <= 0 || colon == s.Length - 1) return false;
+        var when = s.AsSpan(0, colon);
+        string path = s.Substring(colon + 1);
+        if (when[^1] == '%')
+        {
+            if (!float.TryParse(when[..^1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var pct) || !(pct > 0) || pct > 100) return false;
+            shot = new ShotRequest(0, pct / 100f, path);
+            return true;
+        }
+        if (!int.TryParse(when, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1) return false;
+        shot = new ShotRequest(frame, 0, path);
+        return true;
     }
 
     static bool ParseSize(string s, out int w, out int h)

@@ -1,4 +1,7 @@
 using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
 using System.Runtime.InteropServices;
 using Loopline.Engine;
 using Raylib_cs;
@@ -26,13 +29,23 @@ public sealed class DesktopApp
     int frameRate = -1;
     int frame;
     bool screenshotTaken;
+    /// per --screenshot-at: saved already
+    readonly bool[] shotTaken;
+    int shotsLeft;
+    /// the --screenshot-at shots to save this frame (reused)
+    readonly List<int> dueShots = new();
 
     /// no frame-rate cap (the benchmark measures raw frame times)
     internal bool Unthrottled;
     /// runs every frame after the input is fed, before the step (the benchmark holds the drive)
     internal Action<GameHost> BeforeStep;
 
-    public DesktopApp(DesktopOptions options) { this.options = options; }
+    public DesktopApp(DesktopOptions options)
+    {
+        this.options = options;
+        shotTaken = new bool[options.Shots.Count];
+        shotsLeft = options.Shots.Count;
+    }
 
     /// Runs until the window closes, the game quits or --frames is reached; the exit code.
     public int Run()
@@ -44,7 +57,7 @@ public sealed class DesktopApp
         {
             StartGame();
             while (NextFrame()) { }
-            if (options.Screenshot != null && !screenshotTaken) DrawFrame(capture: true);
+            if (options.Screenshot != null && !screenshotTaken) DrawFrame(capture: true, shots: false);
             return 0;
         }
         catch (ContentException e)
@@ -102,10 +115,19 @@ public sealed class DesktopApp
         GameBindings.Bind();
         // content files name the game's components; they must be known before the scene is read
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
+        if (options.Level > 0) StartAtLevel(options.Level);
         if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
         else DemoScene.Build();
         renderer = new FrameRenderer();
         if (options.AutoPlay) autoPlayer = MakeAutoPlayer(options.AutoPlayLevels);
+    }
+
+    void StartAtLevel(int level)
+    {
+        World.Current = host.World;
+        var start = DesktopHooks.StartAtLevel;
+        if (start != null) start(level);
+        else Log.Warning("--level: this build cannot choose the level; the stored one is played");
     }
 
     static IAutoPlayer MakeAutoPlayer(int levels)
@@ -130,7 +152,7 @@ public sealed class DesktopApp
         BeforeStep?.Invoke(host);
 
         // raylib's time of the first frame also holds the start-up, so the first two steps take the nominal time
-        float dt = frame < 2 ? host.Options.FrameDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDt);
+        float dt = frame < 2 || options.Fast ? host.Options.FrameDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDt);
         host.Step(dt);
         AudioSource.Backend.Update();
         int wanted = host.World.Application.targetFrameRate;
@@ -139,21 +161,93 @@ public sealed class DesktopApp
         frame++;
         bool last = options.Frames > 0 && frame >= options.Frames;
         bool capture = options.Screenshot != null && (frame == options.ScreenshotFrame || (options.ScreenshotFrame == 0 && last));
-        DrawFrame(capture);
+        bool shots = FindDueShots();
+        // --fast draws only what it saves; the window still hears its events
+        if (capture || shots || !options.Fast) DrawFrame(capture, shots);
+        else Raylib.PollInputEvents();
         if (autoPlayer != null && autoPlayer.Finished) return false;
+        if (options.Shots.Count > 0 && shotsLeft == 0) return false;
         return !last;
     }
 
-    void DrawFrame(bool capture)
+    bool FindDueShots()
+    {
+        dueShots.Clear();
+        if (shotsLeft == 0) return false;
+        World.Current = host.World;
+        float share = -1;
+        bool shareRead = false;
+        for (int i = 0; i < shotTaken.Length; i++)
+        {
+            if (shotTaken[i]) continue;
+            var shot = options.Shots[i];
+            if (shot.Frame > 0)
+            {
+                if (shot.Frame == frame) dueShots.Add(i);
+                continue;
+            }
+            if (!shareRead)
+            {
+                share = DesktopHooks.RideShare?.Invoke() ?? -1;
+                shareRead = true;
+            }
+            if (share >= shot.Share) dueShots.Add(i);
+        }
+        return dueShots.Count > 0;
+    }
+
+    void DrawFrame(bool capture, bool shots)
     {
         Raylib.BeginDrawing();
-        renderer.Draw(host.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (capture)
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // the frame without the train first, so the one shown is the whole frame
+        if ((capture || shots) && options.BareShots)
         {
-            Screenshot.Save(options.Screenshot);
-            screenshotTaken = true;
+            World.Current = host.World;
+            var train = DesktopHooks.Train?.Invoke();
+            if (train == null) Log.Warning("--bare-shots: no train to leave out; the bare frame is the whole frame");
+            renderer.Draw(host.World, w, h, train);
+            SaveShots(capture, bare: true);
         }
+        renderer.Draw(host.World, w, h);
+        SaveShots(capture, bare: false);
         Raylib.EndDrawing();
+        if (capture) screenshotTaken = true;
+        for (int i = 0; i < dueShots.Count; i++)
+        {
+            shotTaken[dueShots[i]] = true;
+            shotsLeft--;
+        }
+        dueShots.Clear();
+    }
+
+    void SaveShots(bool capture, bool bare)
+    {
+        if (capture) Save(options.Screenshot, bare);
+        for (int i = 0; i < dueShots.Count; i++) Save(options.Shots[dueShots[i]].Path, bare);
+    }
+
+    void Save(string path, bool bare)
+    {
+        if (bare)
+        {
+            var ext = Path.GetExtension(path);
+            Screenshot.Save(Path.ChangeExtension(path, ".bare" + (ext.Length > 0 ? ext : ".png")));
+            return;
+        }
+        if (Screenshot.Save(path)) ReportTrain(path);
+    }
+
+    // where the train is on the saved frame, for whoever checks the picture
+    void ReportTrain(string path)
+    {
+        var find = DesktopHooks.TrainFront;
+        if (find == null) return;
+        World.Current = host.World;
+        var front = find();
+        if (front == null) Log.Info($"no train in {path}");
+        else if (!renderer.ToScreen(front.Value, out var at)) Log.Info($"train behind the camera in {path}");
+        else Log.Info(string.Format(CultureInfo.InvariantCulture, "train on screen at ({0}, {1}) in {2}", (int)MathF.Round(at.X), (int)MathF.Round(at.Y), path));
     }
 
     /// whether the UI's selected object is an input field taking the keyboard
@@ -191,7 +285,8 @@ public sealed class DesktopApp
         if (Unthrottled) fps = 0;
         if (fps == frameRate) return;
         frameRate = fps;
-        Raylib.SetTargetFPS(fps);
+        // --fast keeps the game time per frame but does not wait for it
+        Raylib.SetTargetFPS(options.Fast ? 0 : fps);
         if (host != null && fps > 0) host.Options.FrameDt = 1f / fps;
     }
 

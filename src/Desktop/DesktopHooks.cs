@@ -1,4 +1,6 @@
 using System;
+using System.Numerics;
+using Loopline.Engine;
 
 namespace Loopline.Desktop;
 
@@ -15,4 +17,13 @@ public static class DesktopHooks
     public static Func<int, IAutoPlayer> CreateAutoPlayer;
     /// one line on the game's state, printed when the desktop quits; unset prints nothing
     public static Func<string> DescribeState;
+    /// --level: store that level as the one to play, before the scene loads; unset, --level only warns
+    public static Action<int> StartAtLevel;
+    /// how far the ride has come, 0 at its start to 1 at its goal; negative with no ride. --screenshot-at P% waits
+    /// for it; unset, those shots are never taken
+    public static Func<float> RideShare;
+    /// the train, left out of the frames --bare-shots saves; null when there is none
+    public static Func<GameObject> Train;
+    /// the world point that stands for the train on screenshots (the front car); null when there is none
+    public static Func<Vector3?> TrainFront;
 }

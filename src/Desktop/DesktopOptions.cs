@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+
 namespace Loopline.Desktop;
 
 /// What the command line asked for.
@@ -14,6 +16,14 @@ public sealed class DesktopOptions
     public string Screenshot;
     /// the frame (1-based) to save; 0 saves the last frame
     public int ScreenshotFrame;
+    /// --screenshot-at, in the order given
+    public readonly List<ShotRequest> Shots = new();
+    /// with each screenshot also save the frame drawn without the train, as NAME.bare.png
+    public bool BareShots;
+    /// frames uncapped, each the nominal frame time, and only the saved ones drawn
+    public bool Fast;
+    /// the level to start at, stored before the game starts; 0 plays the stored one
+    public int Level;
     public bool AutoPlay;
     /// with AutoPlay: quit once this many levels are completed; 0 plays on
     public int AutoPlayLevels;

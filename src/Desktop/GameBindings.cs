@@ -2,7 +2,7 @@ namespace Loopline.Desktop;
 
 /// Ties the desktop hooks to the game: Escape opens and closes the settings (the desktop does not pass
 /// it on while a text field has the keyboard), F1/F2 the tuning panels, --autoplay the careful driver,
-/// and the line on the game's state printed at quit.
+/// the line on the game's state printed at quit, --level, and the train the screenshots look for.
 static class GameBindings
 {
     public static void Bind()
@@ -11,5 +11,9 @@ static class GameBindings
         DesktopHooks.OnTuningPanel = which => DesktopCommands.ToggleTuning(which);
         DesktopHooks.CreateAutoPlayer = levels => new AutoDriverPlayer(levels);
         DesktopHooks.DescribeState = RideSummary.Describe;
+        DesktopHooks.StartAtLevel = level => Model.instance.SetLevel(level);
+        DesktopHooks.RideShare = GameTrain.Share;
+        DesktopHooks.Train = GameTrain.Cars;
+        DesktopHooks.TrainFront = GameTrain.Front;
     }
 }

@@ -11,9 +11,12 @@ sealed class SceneLists
     public readonly List<TrackSegment> tracks = new();
     public readonly List<ParticleSystem> particles = new();
     public Light light;
+    GameObject hidden;
 
-    public void Collect(World world)
+    /// Gathers what to draw; `hide` and everything under it are left out (null leaves out nothing).
+    public void Collect(World world, GameObject hide = null)
     {
+        hidden = hide;
         meshes.Clear();
         sprites.Clear();
         tracks.Clear();
@@ -25,7 +28,7 @@ sealed class SceneLists
 
     void Visit(GameObject go)
     {
-        if (!go.IsLive) return;
+        if (!go.IsLive || go == hidden) return;
         int n = go.componentCount;
         for (int i = 0; i < n; i++)
         {

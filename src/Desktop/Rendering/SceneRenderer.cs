@@ -31,6 +31,8 @@ sealed unsafe class SceneRenderer : IDisposable
     Camera3D view;
     Vector3 eye, camRight, camUp, camForward, sunDir;
     float groundY;
+    /// the size of the last frame drawn through a camera; 0 before one
+    int viewWidth, viewHeight;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -47,15 +49,18 @@ sealed unsafe class SceneRenderer : IDisposable
         SetTextureFilter(shadow, TextureFilter.Bilinear);
     }
 
-    /// Collects and draws the world; false when there is no camera (only the sky is drawn).
-    public bool Draw(World world, int width, int height)
+    /// Collects and draws the world without `hide` and what is under it (null hides nothing);
+    /// false when there is no camera (only the sky is drawn).
+    public bool Draw(World world, int width, int height, GameObject hide = null)
     {
-        lists.Collect(world);
+        lists.Collect(world, hide);
         // clears the depth buffer too, which the sky does not
         ClearBackground(ColorConvert.ToRaylib(new EColor(0.55f, 0.78f, 0.95f)));
         var cam = ECamera.main;
         if (cam == null) return false;
         SetUpView(cam);
+        viewWidth = width;
+        viewHeight = height;
         SetUpLight();
         float lowest = track.Lowest(lists.tracks);
         groundY = lowest < float.MaxValue ? Math.Min(SceneLook.DefaultGroundY, lowest - SceneLook.GroundBelowTrack) : SceneLook.DefaultGroundY;
@@ -85,6 +90,18 @@ sealed unsafe class SceneRenderer : IDisposable
         log.View = view;
         log.DrawSky = () => sky.Draw(width, height, f, r, u, fov, sun, zenith, horizon, horizon);
         log.SetUpFrame = () => lit.SetFrame(sun, sunLight, SceneLook.SkyAmbient, SceneLook.GroundAmbient, e, horizon, new Vector2(SceneLook.FogNear, SceneLook.FogFar));
+    }
+
+    /// Where a world point lands on the last frame drawn, in pixels from the top left; false when it
+    /// lies behind the camera or no frame has been drawn through one.
+    public bool ToScreen(Vector3 world, out Vector2 at)
+    {
+        at = default;
+        if (viewWidth == 0) return false;
+        var p = Mirror.Point(world);
+        if (Vector3.Dot(p - eye, camForward) <= 0) return false;
+        at = GetWorldToScreenEx(p, view, viewWidth, viewHeight);
+        return true;
     }
 
     void SetUpView(ECamera cam)
