@@ -97,8 +97,7 @@ public class LevelProofTests
         Assert.Equal(0, ride.Lost);
     }
 
-    [Theory(Skip = "the shipped levels enter their last segment only about the end marker (levels 3, 4, 5) or never (1, 2, 6), "
-        + "and the bar trails 2 % a frame: it shows 0.86 to 0.91 at the end marker")]
+    [Theory]
     [MemberData(nameof(Levels))]
     public void TheProgressBarIsNearlyFullWhenTheTrainReachesTheEndMarker(int n)
     {
