@@ -135,4 +135,35 @@ public class ContentTests
         host.Step();
         Assert.Equal(new[] { "one.Start@1", "three.Start@1" }, Recorder.Journal.Where(j => j.Contains("Start")));
     }
+    [Fact]
+    public void AKindListedTwiceGivesTwoComponentsAndATemplateUseFillsItsOwnInOrder()
+    {
+        using var a = new TempAssets()
+            .With("prefab/two.json", """
+            { "components": [ { "type": "Sample", "speed": 1 }, { "type": "Sample", "speed": 2 } ] }
+            """)
+            .With("scenes/s.json", """
+            { "objects": [
+                { "name": "copy", "template": "prefab/two", "components": [ { "type": "Sample", "count": 7 } ] },
+                { "name": "more", "template": "prefab/two",
+                  "components": [ { "type": "Sample" }, { "type": "Sample" }, { "type": "Sample", "speed": 3 } ] }
+            ] }
+            """);
+        using var host = a.Host();
+        var t = Resources.Load("prefab/two");
+        Assert.Equal(new[] { 1f, 2f }, Speeds(t));
+        host.LoadScene("scenes/s");
+        var copy = GameObject.Find("copy");
+        Assert.Equal(new[] { 1f, 2f }, Speeds(copy));
+        Assert.Equal(7, copy.GetComponent<Sample>().count);
+        Assert.Equal(new[] { 1f, 2f, 3f }, Speeds(GameObject.Find("more")));
+    }
+
+    static float[] Speeds(GameObject go)
+    {
+        var list = new List<float>();
+        for (int i = 0; i < go.componentCount; i++)
+            if (go.GetComponentAt(i) is Sample s) list.Add(s.speed);
+        return list.ToArray();
+    }
 }

@@ -33,6 +33,11 @@ public static class Sprites
         yield return ("icon_sound_off", Icon("#CBD5E1", "#8A96A8", c => { Speaker(c, waves: false); Cross(c); }));
         yield return ("icon_vibration_on", Icon("#7BE07B", "#2EAD3E", c => Phone(c, buzz: true)));
         yield return ("icon_vibration_off", Icon("#CBD5E1", "#8A96A8", c => { Phone(c, buzz: false); Cross(c); }));
+        yield return ("icon_speed", Icon("#FFC15E", "#FF5A1F", Bolt));
+        yield return ("icon_people", Icon("#6FD0FF", "#1E88E5", Person));
+        yield return ("icon_offline", Icon("#D7A6FF", "#7B3FD0", Clock));
+        yield return ("hint_forward", Hint("#7BE07B", "#2EAD3E", forward: true));
+        yield return ("hint_backward", Hint("#FFC15E", "#FF7A00", forward: false));
         yield return ("guide_hand", Hand());
         yield return ("emoji_happy", Face(Happy));
         yield return ("emoji_relieved", Face(Relieved));
@@ -230,6 +235,49 @@ public static class Sprites
         var x = Union(Capsule(60, 58, 76, 74, 4), Capsule(76, 58, 60, 74, 4));
         c.Fill(Grow(x, 3), White);
         c.Fill(x, Rgba.Hex("#E63946"));
+    }
+
+    static void Bolt(Canvas c)
+    {
+        var bolt = Grow(Polygon(new Vector2(56, 16), new Vector2(30, 52), new Vector2(46, 52), new Vector2(38, 82),
+            new Vector2(66, 42), new Vector2(50, 42), new Vector2(60, 16)), 1.5f);
+        c.Fill(Moved(bolt, 0, 2), Shadow);
+        c.Fill(bolt, White);
+    }
+
+    static void Person(Canvas c)
+    {
+        var body = Union(Circle(48, 34, 12), Both(RoundRect(48, 70, 22, 18, 14), (x, y) => y - 76));
+        c.Fill(Moved(body, 0, 2), Shadow);
+        c.Fill(body, White);
+    }
+
+    static void Clock(Canvas c)
+    {
+        var face = Circle(48, 48, 24);
+        c.Fill(Moved(face, 0, 2), Shadow);
+        c.Fill(face, White);
+        var hands = Union(Capsule(48, 48, 48, 32, 3.2f), Capsule(48, 48, 60, 54, 3.2f));
+        c.Fill(hands, Rgba.Hex("#5B2AA0"));
+        c.Fill(Circle(48, 48, 4), Rgba.Hex("#FFD23F"));
+    }
+
+    // ---- the ride's hold hints: a big round badge with arrows for each half ----
+
+    static Canvas Hint(string light, string dark, bool forward)
+    {
+        var c = new Canvas(128, 128);
+        c.Fill(Circle(64, 69, 56), Shadow, 8);
+        c.Fill(Circle(64, 64, 58), White);
+        c.Fill(Circle(64, 64, 52), Canvas.Vertical(Rgba.Hex(light), Rgba.Hex(dark), 12, 116));
+        c.Fill(Ellipse(64, 34, 32, 13), White.WithAlpha(0.3f));
+        float s = forward ? 1 : -1;
+        Func<float, float, float> Chevron(float x) =>
+            Union(Capsule(64 + s * (x - 12), 42, 64 + s * (x + 8), 64, 7), Capsule(64 + s * (x + 8), 64, 64 + s * (x - 12), 86, 7));
+        var arrows = Union(Chevron(-12), Chevron(12));
+        c.Fill(Moved(arrows, 0, 3), Shadow);
+        c.Fill(arrows, White);
+        return c;
     }
 
     // ---- the guide's hand ----

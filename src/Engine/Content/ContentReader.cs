@@ -110,7 +110,8 @@ internal sealed class ContentReader
         {
             if (comps.ValueKind != JsonValueKind.Array) throw Fault(where + ".components", "expects an array");
             int i = 0;
-            foreach (var c in comps.EnumerateArray()) ReadComponent(go, c, $"{where}.components[{i++}]");
+            var seen = new Dictionary<Type, int>();
+            foreach (var c in comps.EnumerateArray()) ReadComponent(go, c, $"{where}.components[{i++}]", seen);
         }
         if (e.TryGetProperty("children", out var kids))
         {
@@ -125,7 +126,9 @@ internal sealed class ContentReader
         return go;
     }
 
-    void ReadComponent(GameObject go, JsonElement e, string where)
+    /// seen counts the entries of each kind so far: the n-th entry of a kind fills the n-th such
+    /// component a template copy already carries, and adds one past those (several shapes on one object)
+    void ReadComponent(GameObject go, JsonElement e, string where, Dictionary<Type, int> seen)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fault(where, "a component must be a JSON object");
         if (!e.TryGetProperty("type", out var tn) || tn.ValueKind != JsonValueKind.String) throw Fault(where, "a component needs a \"type\"");
@@ -139,11 +142,21 @@ internal sealed class ContentReader
         }
         else
         {
-            // a template copy may already carry this kind: fill the existing one
-            c = go.GetComponent(type);
-            if (c == null || c.GetType() != type) c = go.AddComponent(type);
+            seen.TryGetValue(type, out int nth);
+            seen[type] = nth + 1;
+            c = NthOfType(go, type, nth) ?? go.AddComponent(type);
         }
         FillMembers(c, e, where, skip: "type");
+    }
+
+    static Component NthOfType(GameObject go, Type type, int nth)
+    {
+        for (int i = 0; i < go.componentCount; i++)
+        {
+            var c = go.GetComponentAt(i);
+            if (c.GetType() == type && nth-- == 0) return c;
+        }
+        return null;
     }
 
     void FillMembers(object target, JsonElement e, string where, string skip)
