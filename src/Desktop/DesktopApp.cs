@@ -119,6 +119,7 @@ public sealed class DesktopApp
         if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
         else DemoScene.Build();
         renderer = new FrameRenderer();
+        renderer.WarmUp(host.World);
         if (options.AutoPlay) autoPlayer = MakeAutoPlayer(options.AutoPlayLevels);
     }
 
@@ -154,6 +155,7 @@ public sealed class DesktopApp
         // raylib's time of the first frame also holds the start-up, so the first two steps take the nominal time
         float dt = frame < 2 || options.Fast ? host.Options.FrameDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDt);
         host.Step(dt);
+        renderer.WarmLevel(host.World, DesktopHooks.Level?.Invoke());
         AudioSource.Backend.Update();
         int wanted = host.World.Application.targetFrameRate;
         SetFrameRate(wanted > 0 ? wanted : DefaultFrameRate);

@@ -24,6 +24,8 @@ public static class DesktopHooks
     public static Func<float> RideShare;
     /// the train, left out of the frames --bare-shots saves; null when there is none
     public static Func<GameObject> Train;
+    /// the running level's object, whose pictures are uploaded when it changes; null with no level
+    public static Func<GameObject> Level;
     /// the world point that stands for the train on screenshots (the front car); null when there is none
     public static Func<Vector3?> TrainFront;
 }

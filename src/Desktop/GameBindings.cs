@@ -2,7 +2,8 @@ namespace Loopline.Desktop;
 
 /// Ties the desktop hooks to the game: Escape opens and closes the settings (the desktop does not pass
 /// it on while a text field has the keyboard), F1/F2 the tuning panels, --autoplay the careful driver,
-/// the line on the game's state printed at quit, --level, and the train the screenshots look for.
+/// the line on the game's state printed at quit, --level, the train the screenshots look for, and the
+/// level whose pictures are uploaded when it loads.
 static class GameBindings
 {
     public static void Bind()
@@ -15,5 +16,6 @@ static class GameBindings
         DesktopHooks.RideShare = GameTrain.Share;
         DesktopHooks.Train = GameTrain.Cars;
         DesktopHooks.TrainFront = GameTrain.Front;
+        DesktopHooks.Level = GameTrain.Level;
     }
 }

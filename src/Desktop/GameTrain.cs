@@ -12,11 +12,18 @@ static class GameTrain
     static GameObject measured;
     static TrackMap map;
 
+    /// the current level's object; null with no level
+    public static GameObject Level()
+    {
+        var level = Game.ins != null && !Game.ins.IsDestroyed ? Game.ins.curLevelObj : null;
+        return level == null || level.IsDestroyed ? null : level;
+    }
+
     /// the node holding the cars of the current level; null with no level
     public static GameObject Cars()
     {
-        var level = Game.ins != null && !Game.ins.IsDestroyed ? Game.ins.curLevelObj : null;
-        if (level == null || level.IsDestroyed) return null;
+        var level = Level();
+        if (level == null) return null;
         return level.transform.Find(CartsNode)?.gameObject;
     }
 

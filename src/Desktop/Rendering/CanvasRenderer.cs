@@ -65,7 +65,9 @@ sealed class CanvasRenderer : IDisposable
     void DrawImage(EImage img, RectTransform rt, Rect screen, World world, int screenWidth)
     {
         var col = img.color;
-        if (IsLocked(img.material)) col = Locked(col);
+        // a locked card with a picture of its own for the locked look shows that one undarkened
+        var pic = IsLocked(img.material) ? textures.FindLocked(world.Content, img.sprite) : null;
+        if (pic == null && IsLocked(img.material)) col = Locked(col);
         if (img.material != null) col *= img.material.color;
         if (col.a <= 0.003f || screen.width <= 0 || screen.height <= 0) return;
         var tint = ColorConvert.ToRaylib(col);
@@ -80,7 +82,7 @@ sealed class CanvasRenderer : IDisposable
             else { r.Y += r.Height * (1 - f); r.Height *= f; v0 = 1 - f; }
         }
 
-        var pic = textures.Find(world.Content, img.sprite);
+        pic ??= textures.Find(world.Content, img.sprite);
         if (pic != null && textures.TryGet(pic, out var tex))
         {
             if (img.preserveAspect) r = Fit(r, tex.Width * (u1 - u0), tex.Height * (v1 - v0));

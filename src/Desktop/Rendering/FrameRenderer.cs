@@ -11,11 +11,25 @@ sealed class FrameRenderer : IDisposable
     readonly FontCache fonts = new();
     readonly SceneRenderer scene;
     readonly CanvasRenderer canvas;
+    readonly PictureWarmer warmer;
+    GameObject warmedLevel;
 
     public FrameRenderer()
     {
         scene = new SceneRenderer(textures);
         canvas = new CanvasRenderer(textures, fonts);
+        warmer = new PictureWarmer(textures);
+    }
+
+    /// Uploads every picture the world names now (hidden ones too); call once the scene is loaded.
+    public void WarmUp(World world) => warmer.WarmWorld(world);
+
+    /// Uploads the pictures of a newly loaded level; the same level again costs one comparison.
+    public void WarmLevel(World world, GameObject level)
+    {
+        if (level == warmedLevel) return;
+        warmedLevel = level;
+        warmer.WarmTree(world.Content, level);
     }
 
     /// Draws the world into the current frame (between BeginDrawing and EndDrawing); the scene without

@@ -263,7 +263,8 @@ sealed unsafe class SceneRenderer : IDisposable
         float hw = 0.5f * s.size.X * ls.X, hh = 0.5f * s.size.Y * ls.Y;
         var c = Mirror.Point(t.position);
         Vector3 right, up;
-        if (s.billboard) { right = camRight; up = camUp; }
+        // a camera-facing picture still leans with its object (an emote's wobble)
+        if (s.billboard) BillboardAxes.Turned(Mirror.Direction(t.up), camRight, camUp, out right, out up);
         else { right = Mirror.Direction(t.right); up = Mirror.Direction(t.up); }
         var tint = s.color * s.material.color;
         var col = ColorConvert.ToRaylib(tint, Fade(s.material));

@@ -16,6 +16,8 @@ sealed class TextureCache : IDisposable
 
     readonly Dictionary<ETexture, Entry> uploaded = new();
     readonly Dictionary<string, ETexture> byPath = new();
+    /// a "_normal" path's "_locked" picture, or null when it has none (worked out once per path)
+    readonly Dictionary<string, string> lockedOf = new();
 
     /// The engine picture at a resource path, or null (missing or unreadable, said once in the log).
     public ETexture Find(Content content, string path)
@@ -27,6 +29,22 @@ sealed class TextureCache : IDisposable
         byPath[path] = t;
         return t;
     }
+
+    /// The picture that shows a locked "x_normal" as "x_locked", or null when the path has no such twin.
+    public ETexture FindLocked(Content content, string path)
+    {
+        if (string.IsNullOrEmpty(path) || content == null) return null;
+        if (!lockedOf.TryGetValue(path, out var locked))
+        {
+            locked = LockedPicture.PathOf(path);
+            if (locked != null && !content.Exists(locked, ".png")) locked = null;
+            lockedOf[path] = locked;
+        }
+        return locked != null ? Find(content, locked) : null;
+    }
+
+    /// Reads and uploads a picture now, so its first show costs nothing; false when it cannot be shown.
+    public bool Warm(Content content, string path) => TryGet(Find(content, path), out _);
 
     /// The GPU texture of a picture (uploaded or refreshed now if needed); false for an empty picture.
     public unsafe bool TryGet(ETexture t, out RTexture gpu)
@@ -64,5 +82,6 @@ sealed class TextureCache : IDisposable
         foreach (var e in uploaded.Values) Raylib.UnloadTexture(e.gpu);
         uploaded.Clear();
         byPath.Clear();
+        lockedOf.Clear();
     }
 }
