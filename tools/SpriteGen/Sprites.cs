@@ -107,13 +107,15 @@ public static class Sprites
         // the price strip near the bottom
         c.Fill(RoundRect(128, 262, 78, 22, 20), locked ? Rgba.Hex("#9AA5B4") : Rgba.Hex("#2EAD3E"));
         if (!locked) return c;
-        var shackle = Arc(128, 160, 24, 10, 180, 360);
-        var legs = Union(RoundRect(104, 172, 5, 14, 2), RoundRect(152, 172, 5, 14, 2));
-        var lockBody = RoundRect(128, 196, 40, 32, 10);
-        c.Fill(Moved(Union(shackle, legs, lockBody), 0, 4), Shadow, 3);
+        // a small padlock in the top corner, clear of the card's icon and value
+        const float lx = 222, ly = 46, k = 0.5f;
+        var shackle = Arc(lx, ly - 36 * k, 24 * k, 10 * k, 180, 360);
+        var legs = Union(RoundRect(lx - 24 * k, ly - 24 * k, 5 * k, 14 * k, 2), RoundRect(lx + 24 * k, ly - 24 * k, 5 * k, 14 * k, 2));
+        var lockBody = RoundRect(lx, ly, 40 * k, 32 * k, 10 * k);
+        c.Fill(Moved(Union(shackle, legs, lockBody), 0, 3), Shadow, 3);
         c.Fill(Union(shackle, legs), Rgba.Hex("#5B6675"));
-        c.Fill(lockBody, Canvas.Vertical(Rgba.Hex("#FFD45C"), Rgba.Hex("#F0A500"), 164, 228));
-        c.Fill(Union(Circle(128, 190, 8), RoundRect(128, 204, 4, 10, 2)), Rgba.Hex("#7A5200"));
+        c.Fill(lockBody, Canvas.Vertical(Rgba.Hex("#FFD45C"), Rgba.Hex("#F0A500"), ly - 32 * k, ly + 32 * k));
+        c.Fill(Union(Circle(lx, ly - 6 * k, 8 * k), RoundRect(lx, ly + 8 * k, 4 * k, 10 * k, 2)), Rgba.Hex("#7A5200"));
         return c;
     }
 
