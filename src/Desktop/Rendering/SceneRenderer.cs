@@ -30,6 +30,8 @@ sealed unsafe class SceneRenderer : IDisposable
 
     Camera3D view;
     Vector3 eye, camRight, camUp, camForward, sunDir;
+    /// the view's half extents per unit of depth, and the far plane, for culling
+    float tanHalfX, tanHalfY, secHalfX, secHalfY, farPlane;
     float groundY;
     /// the size of the last frame drawn through a camera; 0 before one
     int viewWidth, viewHeight;
@@ -61,6 +63,7 @@ sealed unsafe class SceneRenderer : IDisposable
         SetUpView(cam);
         viewWidth = width;
         viewHeight = height;
+        SetUpCulling(cam, width, height);
         SetUpLight();
         float lowest = track.Lowest(lists.tracks);
         groundY = lowest < float.MaxValue ? Math.Min(SceneLook.DefaultGroundY, lowest - SceneLook.GroundBelowTrack) : SceneLook.DefaultGroundY;
@@ -153,6 +156,7 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (OutOfView(r)) continue;
             float alpha = Alpha(r.material);
             if (alpha < 0.999f)
             {
@@ -165,6 +169,29 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     void DrawTracks() => track.Draw(lists.tracks, material, groundY);
+
+    void SetUpCulling(ECamera cam, int width, int height)
+    {
+        tanHalfY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
+        tanHalfX = tanHalfY * Math.Max(1, width) / Math.Max(1, height);
+        secHalfX = MathF.Sqrt(1 + tanHalfX * tanHalfX);
+        secHalfY = MathF.Sqrt(1 + tanHalfY * tanHalfY);
+        farPlane = Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane);
+    }
+
+    // a long level's scenery is mostly off screen; skipping it saves a draw call per shape
+    bool OutOfView(MeshRenderer r)
+    {
+        var t = r.transform;
+        var ls = t.lossyScale;
+        var ext = new Vector3(r.size.X * ls.X, r.size.Y * ls.Y, r.size.Z * ls.Z);
+        float radius = 0.5f * ext.Length();
+        var d = Mirror.Point(t.TransformPoint(r.center)) - eye;
+        float z = Vector3.Dot(d, camForward);
+        if (z < -radius || z > farPlane + radius) return true;
+        if (MathF.Abs(Vector3.Dot(d, camRight)) > z * tanHalfX + radius * secHalfX) return true;
+        return MathF.Abs(Vector3.Dot(d, camUp)) > z * tanHalfY + radius * secHalfY;
+    }
 
     /// fade multiplies the colour's own alpha
     void DrawShape(MeshRenderer r, float fade)
