@@ -26,6 +26,8 @@ public static class DesktopHooks
     public static Func<GameObject> Train;
     /// the running level's object, whose pictures are uploaded when it changes; null with no level
     public static Func<GameObject> Level;
+    /// templates whose pictures are uploaded at start, so a copy made mid-ride shows without a hitch
+    public static Func<GameObject[]> WarmTemplates;
     /// the world point that stands for the train on screenshots (the front car); null when there is none
     public static Func<Vector3?> TrainFront;
 }

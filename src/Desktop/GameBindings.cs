@@ -17,5 +17,6 @@ static class GameBindings
         DesktopHooks.Train = GameTrain.Cars;
         DesktopHooks.TrainFront = GameTrain.Front;
         DesktopHooks.Level = GameTrain.Level;
+        DesktopHooks.WarmTemplates = () => new[] { Pool.instance.LoadEmoji()?.gameObject };
     }
 }

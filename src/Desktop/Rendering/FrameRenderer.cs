@@ -22,7 +22,14 @@ sealed class FrameRenderer : IDisposable
     }
 
     /// Uploads every picture the world names now (hidden ones too); call once the scene is loaded.
-    public void WarmUp(World world) => warmer.WarmWorld(world);
+    public void WarmUp(World world)
+    {
+        warmer.WarmWorld(world);
+        var templates = DesktopHooks.WarmTemplates?.Invoke();
+        if (templates == null) return;
+        foreach (var t in templates)
+            if (t != null) warmer.WarmTree(world.Content, t);
+    }
 
     /// Uploads the pictures of a newly loaded level; the same level again costs one comparison.
     public void WarmLevel(World world, GameObject level)
