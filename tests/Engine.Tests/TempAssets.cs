@@ -6,7 +6,8 @@ namespace Loopline.Engine.Tests;
 /// A throwaway assets folder (and data folder) for one test.
 public sealed class TempAssets : IDisposable
 {
-    public readonly string Root = Path.Combine(Path.GetTempPath(), "loopline-test-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder folder = new();
+    public string Root => folder.Path;
     public string Assets => Path.Combine(Root, "assets");
     public string Data => Path.Combine(Root, "data");
 
@@ -23,8 +24,5 @@ public sealed class TempAssets : IDisposable
     public GameHost Host(IClock clock = null) =>
         new(new HostOptions { AssetsPath = Assets, DataPath = Data, Clock = clock ?? new SystemClock() });
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => folder.Dispose();
 }

@@ -16,5 +16,6 @@ sealed class TempFolder : IDisposable
     {
         try { Directory.Delete(Path, true); }
         catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }
