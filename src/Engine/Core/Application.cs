@@ -1,0 +1,12 @@
+using System;
+
+namespace Loopline.Engine;
+
+public static class Application
+{
+    /// frames per second the game asks for; the desktop loop honours it, the headless host ignores it
+    public static int targetFrameRate { get => World.Require().Application.targetFrameRate; set => World.Require().Application.targetFrameRate = value; }
+    /// the folder where the store, the log and the event files live
+    public static string persistentDataPath => World.Require().Application.dataPath;
+    public static void Quit() => World.Require().Application.quitRequested = true;
+}

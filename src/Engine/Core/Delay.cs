@@ -1,0 +1,16 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Reflection;
+
+namespace Loopline.Engine;
+
+/// Calls a function once after a delay in seconds, in the current world (step 5 of the frame).
+public static class Delay
+{
+    /// returns a handle for Cancel
+    public static object Call(float seconds, Action action, bool unscaledTime = false) =>
+        World.Require().Timers.Add(seconds, action, unscaledTime);
+
+    public static void Cancel(object handle) => World.Current?.Timers.Cancel(handle);
+}

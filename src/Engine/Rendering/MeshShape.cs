@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Loopline.Engine;
+
+public enum MeshShape { Box, Cylinder, Sphere, Capsule, Plane, Cone, Torus }
