@@ -4,21 +4,20 @@ using Loopline.Engine;
 namespace Loopline.Desktop;
 
 /// --autoplay: the game's careful driver at the desktop's pointer.
-sealed class AutoDriverPlayer : IAutoPlayer
+sealed class AutoDriverPlayer
 {
     readonly AutoDriver driver;
 
     /// levels: quit once that many are completed and the next one is loaded; 0 plays until the window closes
     public AutoDriverPlayer(int levels) { driver = new AutoDriver(levels); }
 
-    public void Drive(GameHost host)
-    {
-        World.Current = host.World;
-        driver.Step();
-    }
+    /// Called every frame before the game steps; presses through the world's input for that frame.
+    public void Drive() => driver.Step();
 
+    /// true once the driver has nothing more to play; the desktop then quits
     public bool Finished => driver.Finished;
 
+    /// one line on what it played, printed when the desktop quits
     public string Summary => string.Format(CultureInfo.InvariantCulture, "autoplay: {0} {1} completed, {2} {3} lost, {4} {5}",
         driver.LevelsCompleted, driver.LevelsCompleted == 1 ? "level" : "levels",
         driver.PassengersLost, driver.PassengersLost == 1 ? "passenger" : "passengers",

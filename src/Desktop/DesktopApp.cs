@@ -15,14 +15,14 @@ public sealed class DesktopApp
     /// a hitch (a dragged window) counts as at most this many seconds of game time
     const float MaxFrameDt = 0.1f;
     const string GameScene = "scenes/game";
-    const string SettingsPanel = "Canvas/UIMain/part_setting";
     public const string Title = "Loopline";
 
     readonly DesktopOptions options;
     GameHost host;
+    DesktopGame game;
     RaylibAudio audio;
     FrameRenderer renderer;
-    IAutoPlayer autoPlayer;
+    AutoDriverPlayer autoPlayer;
     readonly InputFeeder input = new();
     /// Ctrl+C or a termination signal asks for the same quit as closing the window
     volatile bool stopRequested;
@@ -112,31 +112,15 @@ public sealed class DesktopApp
         });
         audio = RaylibAudio.TryOpen();
         AudioSource.Backend = audio != null ? audio : new SilentAudio();
-        GameBindings.Bind();
+        game = new DesktopGame(host.World);
         // content files name the game's components; they must be known before the scene is read
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        if (options.Level > 0) StartAtLevel(options.Level);
+        if (options.Level > 0) game.StartAtLevel(options.Level);
         if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
         else DemoScene.Build();
         renderer = new FrameRenderer();
-        renderer.WarmUp(host.World);
-        if (options.AutoPlay) autoPlayer = MakeAutoPlayer(options.AutoPlayLevels);
-    }
-
-    void StartAtLevel(int level)
-    {
-        World.Current = host.World;
-        var start = DesktopHooks.StartAtLevel;
-        if (start != null) start(level);
-        else Log.Warning("--level: this build cannot choose the level; the stored one is played");
-    }
-
-    static IAutoPlayer MakeAutoPlayer(int levels)
-    {
-        var make = DesktopHooks.CreateAutoPlayer;
-        if (make != null) return make(levels);
-        Log.Warning("--autoplay: this build has no autoplay driver yet; the game runs undriven");
-        return null;
+        renderer.WarmUp(host.World, game.WarmTemplates());
+        if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
     }
 
     /// One frame: input, hot keys, the game step, sound, drawing. False when the run is over.
@@ -146,16 +130,16 @@ public sealed class DesktopApp
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != host.World.Screen.width || h != host.World.Screen.height) host.Resize(w, h);
 
-        bool focused = DesktopHooks.TextInputFocused?.Invoke() ?? FieldFocused(host.World);
+        bool focused = game.TextFocused;
         input.Feed(host.Input, w, h, focused);
         HotKeys(focused);
-        autoPlayer?.Drive(host);
+        autoPlayer?.Drive();
         BeforeStep?.Invoke(host);
 
         // raylib's time of the first frame also holds the start-up, so the first two steps take the nominal time
         float dt = frame < 2 || options.Fast ? host.Options.FrameDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDt);
         host.Step(dt);
-        renderer.WarmLevel(host.World, DesktopHooks.Level?.Invoke());
+        renderer.WarmLevel(host.World, game.Level());
         AudioSource.Backend.Update();
         int wanted = host.World.Application.targetFrameRate;
         SetFrameRate(wanted > 0 ? wanted : DefaultFrameRate);
@@ -176,7 +160,6 @@ public sealed class DesktopApp
     {
         dueShots.Clear();
         if (shotsLeft == 0) return false;
-        World.Current = host.World;
         float share = -1;
         bool shareRead = false;
         for (int i = 0; i < shotTaken.Length; i++)
@@ -190,7 +173,7 @@ public sealed class DesktopApp
             }
             if (!shareRead)
             {
-                share = DesktopHooks.RideShare?.Invoke() ?? -1;
+                share = game.RideShare();
                 shareRead = true;
             }
             if (share >= shot.Share) dueShots.Add(i);
@@ -205,8 +188,7 @@ public sealed class DesktopApp
         // the frame without the train first, so the one shown is the whole frame
         if ((capture || shots) && options.BareShots)
         {
-            World.Current = host.World;
-            var train = DesktopHooks.Train?.Invoke();
+            var train = game.Cars();
             if (train == null) Log.Warning("--bare-shots: no train to leave out; the bare frame is the whole frame");
             renderer.Draw(host.World, w, h, train);
             SaveShots(capture, bare: true);
@@ -243,43 +225,27 @@ public sealed class DesktopApp
     // where the train is on the saved frame, for whoever checks the picture
     void ReportTrain(string path)
     {
-        var find = DesktopHooks.TrainFront;
-        if (find == null) return;
-        World.Current = host.World;
-        var front = find();
+        var front = game.TrainFront();
         if (front == null) Log.Info($"no train in {path}");
         else if (!renderer.ToScreen(front.Value, out var at)) Log.Info($"train behind the camera in {path}");
         else Log.Info(string.Format(CultureInfo.InvariantCulture, "train on screen at ({0}, {1}) in {2}", (int)MathF.Round(at.X), (int)MathF.Round(at.Y), path));
     }
 
-    /// whether the UI's selected object is an input field taking the keyboard
-    static bool FieldFocused(World world)
-    {
-        var selected = EventSystem.For(world).currentSelectedGameObject;
-        var field = selected?.GetComponent<InputField>();
-        return field != null && field.isFocused;
-    }
-
     void HotKeys(bool textFocused)
     {
         if (InputFeeder.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (InputFeeder.Pressed(KeyboardKey.F1)) DesktopHooks.OnTuningPanel?.Invoke(1);
-        if (InputFeeder.Pressed(KeyboardKey.F2)) DesktopHooks.OnTuningPanel?.Invoke(2);
+        if (InputFeeder.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
+        if (InputFeeder.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
         // Escape in a text field only ends the edit (the field hears the key itself)
         if (textFocused || !InputFeeder.Pressed(KeyboardKey.Escape)) return;
-        World.Current = host.World;
-        if (DesktopHooks.OnEscape != null) { DesktopHooks.OnEscape(); return; }
-        var panel = GameObject.Find(SettingsPanel);
-        panel?.SetActive(!panel.activeSelf);
+        game.ToggleSettings();
     }
 
     // what was played and where the game stands, for a player and for the tests that read the output
     void Report()
     {
-        World.Current = host.World;
         if (autoPlayer != null) Log.Info(autoPlayer.Summary);
-        var state = DesktopHooks.DescribeState?.Invoke();
-        if (state != null) Log.Info(state);
+        Log.Info(game.DescribeState());
     }
 
     void SetFrameRate(int fps)

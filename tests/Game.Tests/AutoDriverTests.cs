@@ -169,7 +169,7 @@ public class AutoDriverTests
         using var game = new Shipped();
         var driver = new AutoDriver();
         game.Step();
-        Assert.True(DesktopCommands.ToggleSettings());
+        Assert.True(game.UI.ToggleSettings());
 
         // a press anywhere would land on the overlay, perhaps on one of its switches
         for (int i = 0; i < 90; i++)
@@ -181,7 +181,7 @@ public class AutoDriverTests
         Assert.True(Shipped.Game.GetSpeed() < 0.01f);
         Assert.True(game.UI.part_setting.gameObject.activeSelf);
 
-        Assert.False(DesktopCommands.ToggleSettings());
+        Assert.False(game.UI.ToggleSettings());
         Assert.True(game.Drive(driver, () => Shipped.Game.GetSpeed() > 5, 100), "the driver did not set off");
     }
 

@@ -95,24 +95,24 @@ public class ScreenSceneTests
     {
         using var rig = new ScreenRig().Stored("game4_first", 1).Launch();
         var setting = rig.UI.part_setting.gameObject;
-        Assert.True(DesktopCommands.ToggleSettings());
+        Assert.True(rig.UI.ToggleSettings());
         Assert.True(setting.activeSelf);
-        Assert.False(DesktopCommands.ToggleSettings());
+        Assert.False(rig.UI.ToggleSettings());
         Assert.False(setting.activeSelf);
 
-        Assert.True(DesktopCommands.ToggleTuning(1));
+        Assert.True(TuningPanels.Toggle(1));
         var drive = UIManager.instance.GetPanel(TuningPanels.Drive);
         Assert.Same(GameObject.Find(UIPath.UIRoot).transform, drive.transform.parent);
         Assert.True(OnScreen(rig, drive.transform.Find("frame")));
-        Assert.True(DesktopCommands.ToggleTuning(2));
+        Assert.True(TuningPanels.Toggle(2));
         var camera = UIManager.instance.GetPanel(TuningPanels.Camera);
         Assert.False(drive.gameObject.activeSelf);
         Assert.True(camera.gameObject.activeSelf);
-        Assert.False(DesktopCommands.ToggleTuning(2));
+        Assert.False(TuningPanels.Toggle(2));
         Assert.False(camera.gameObject.activeSelf);
-        Assert.True(DesktopCommands.ToggleTuning(1));
+        Assert.True(TuningPanels.Toggle(1));
         Assert.True(drive.gameObject.activeSelf);
-        Assert.False(DesktopCommands.ToggleTuning(3));
+        Assert.False(TuningPanels.Toggle(3));
         Assert.Empty(rig.Errors);
     }
 }

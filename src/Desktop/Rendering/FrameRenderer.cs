@@ -22,11 +22,9 @@ sealed class FrameRenderer : IDisposable
     }
 
     /// Uploads every picture the world names now (hidden ones too); call once the scene is loaded.
-    public void WarmUp(World world)
+    public void WarmUp(World world, GameObject[] templates)
     {
         warmer.WarmWorld(world);
-        var templates = DesktopHooks.WarmTemplates?.Invoke();
-        if (templates == null) return;
         foreach (var t in templates)
             if (t != null) warmer.WarmTree(world.Content, t);
     }

@@ -31,17 +31,7 @@ public abstract class Collider : Component
     /// The world-space box of this collider with the current transforms.
     internal abstract OrientedBox WorldBox();
 
-    internal override void OnRunningChanged(bool nowRunning)
-    {
-        if (nowRunning)
-        {
-            registeredIn = owner.world?.Physics;
-            registeredIn?.Register(this);
-            return;
-        }
-        registeredIn?.Unregister(this);
-        registeredIn = null;
-    }
+    internal override void OnRunningChanged(bool nowRunning) => registeredIn = PhysicsWorld.Follow(this, registeredIn, nowRunning);
 
     internal override void CopyStateFrom(Component source, System.Func<object, object> remap)
     {

@@ -25,15 +25,5 @@ public sealed class ConfigurableJoint : Component
     public bool couples => connectedBody != null && !connectedBody.IsDestroyed
         && (xMotion == JointMotion.Locked || yMotion == JointMotion.Locked || zMotion == JointMotion.Locked);
 
-    internal override void OnRunningChanged(bool nowRunning)
-    {
-        if (nowRunning)
-        {
-            registeredIn = owner.world?.Physics;
-            registeredIn?.Register(this);
-            return;
-        }
-        registeredIn?.Unregister(this);
-        registeredIn = null;
-    }
+    internal override void OnRunningChanged(bool nowRunning) => registeredIn = PhysicsWorld.Follow(this, registeredIn, nowRunning);
 }

@@ -23,10 +23,37 @@ public sealed partial class PhysicsWorld
         triggers.Step();
     }
 
-    internal void Register(Collider c) => triggers.Register(c);
-    internal void Unregister(Collider c) => triggers.Unregister(c);
-    internal void Register(TrackCart c) => chains.Register(c);
-    internal void Unregister(TrackCart c) => chains.Unregister(c);
-    internal void Register(ConfigurableJoint j) => chains.Register(j);
-    internal void Unregister(ConfigurableJoint j) => chains.Unregister(j);
+    /// Puts a collider, joint or cart into its world's physics when it starts running and takes it out when it
+    /// stops; returns the physics world it is in now.
+    internal static PhysicsWorld Follow(Component part, PhysicsWorld registeredIn, bool running)
+    {
+        if (!running)
+        {
+            registeredIn?.Remove(part);
+            return null;
+        }
+        var physics = part.owner.world?.Physics;
+        physics?.Add(part);
+        return physics;
+    }
+
+    void Add(Component part)
+    {
+        switch (part)
+        {
+            case Collider c: triggers.Register(c); break;
+            case TrackCart c: chains.Register(c); break;
+            case ConfigurableJoint j: chains.Register(j); break;
+        }
+    }
+
+    void Remove(Component part)
+    {
+        switch (part)
+        {
+            case Collider c: triggers.Unregister(c); break;
+            case TrackCart c: chains.Unregister(c); break;
+            case ConfigurableJoint j: chains.Unregister(j); break;
+        }
+    }
 }

@@ -132,14 +132,7 @@ public sealed class TrackCart : Component
 
     internal override void OnRunningChanged(bool nowRunning)
     {
-        if (nowRunning)
-        {
-            registeredIn = owner.world?.Physics;
-            registeredIn?.Register(this);
-            return;
-        }
-        registeredIn?.Unregister(this);
-        registeredIn = null;
-        slot = -1;
+        registeredIn = PhysicsWorld.Follow(this, registeredIn, nowRunning);
+        if (!nowRunning) slot = -1;
     }
 }

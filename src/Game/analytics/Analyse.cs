@@ -5,10 +5,8 @@ namespace Loopline;
 /// Level start and completion reports, until level 6 has been completed once ("IsOver" is 1).
 public class Analyse : Singleton<Analyse>
 {
-    const string IsOverKey = "IsOver";
     const string ProgressionName = "Main";
     const int FirstLevel = 1;
-    const int LastLevel = 6;
 
     public void Init()
     {
@@ -34,12 +32,12 @@ public class Analyse : Singleton<Analyse>
     public void LevelEnd(int level)
     {
         if (IsOver()) return;
-        if (level < FirstLevel || level > LastLevel) return;
+        if (level < FirstLevel || level > SceneNames.LevelCount) return;
         BeaconHelper.instance.EventTrace(CompleteToken(level));
         AnalyticsClient.instance.AddProgressionEvent(ProgressionStatus.Complete, ProgressionName, level);
     }
 
-    static bool IsOver() => Store.GetInt(IsOverKey, 0) == 1;
+    static bool IsOver() => Store.GetInt(Model.IsOverKey, 0) == 1;
 
     static string CompleteToken(int level) => level switch
     {

@@ -41,8 +41,6 @@ public sealed class AutoDriver
     const float EndMarkerWait = 8f;
     const float RightX = 0.75f, LeftX = 0.25f;
     static readonly float[] DriveHeights = { 0.5f, 0.6f, 0.4f, 0.7f, 0.3f };
-    const string MainScreen = "Canvas/UIMain";
-    const string CartsNode = "Carts";
 
     readonly int levelsToPlay;
     UIMain ui;
@@ -141,7 +139,7 @@ public sealed class AutoDriver
     {
         cars.Clear();
         front = rear = null;
-        var carts = game.curLevelObj.transform.Find(CartsNode);
+        var carts = game.curLevelObj.transform.Find(SceneNames.Carts);
         if (carts == null) return;
         for (int i = 0; i < carts.childCount; i++)
         {
@@ -305,7 +303,7 @@ public sealed class AutoDriver
     /// Clicks the button of an overlay that wants one; true while an overlay holds the driver.
     bool Overlays(World world)
     {
-        ui ??= GameObject.Find(MainScreen)?.GetComponent<UIMain>();
+        ui ??= GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
         if (ui == null || ui.IsDestroyed) { ui = null; return false; }
         Button button = null;
         if (Shown(ui.part_offline)) button = ui.btn_offline;

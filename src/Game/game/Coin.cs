@@ -11,8 +11,6 @@ public class Coin : Behaviour
     const float PopTime = 0.3f;
     const float Rise = 5f;
     const string CoinSound = "coin";
-    const string HumanTag = "human";
-    const string TrainTag = "train";
 
     /// coins collected in the current level; every level load starts it at 0
     public static int curGain;
@@ -41,7 +39,7 @@ public class Coin : Behaviour
     {
         if (isGained) return;
         var go = other.gameObject;
-        if (go == null || !(go.CompareTag(HumanTag) || go.CompareTag(TrainTag))) return;
+        if (go == null || !(go.CompareTag(SceneNames.HumanTag) || go.CompareTag(SceneNames.TrainTag))) return;
         Collect();
     }
 

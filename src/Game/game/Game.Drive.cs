@@ -65,14 +65,14 @@ public partial class Game
         float top = GameData.trainSpeed + level;
         maxSpeed = top < GameData.maxTrainSpeed ? top : GameData.maxTrainSpeed;
         tracks.Clear();
-        var node = curLevelObj == null ? null : curLevelObj.transform.Find(TracksNode);
+        var node = curLevelObj == null ? null : curLevelObj.transform.Find(SceneNames.Tracks);
         if (node == null) return;
         for (int i = 0; i < node.childCount; i++)
         {
             var seg = node.GetChild(i).gameObject.GetComponent<TrackSegment>();
             if (seg == null)
             {
-                Log.Warning($"{curLevelObj.name}/{TracksNode}/{node.GetChild(i).gameObject.name} has no TrackSegment; it is left out of the ride");
+                Log.Warning($"{curLevelObj.name}/{SceneNames.Tracks}/{node.GetChild(i).gameObject.name} has no TrackSegment; it is left out of the ride");
                 continue;
             }
             seg.accelerator.targetSpeed = maxSpeed;

@@ -5,10 +5,8 @@ namespace Loopline;
 // the level end: the flag ends the ride with the closing turn, the end marker completes the level
 public partial class Game
 {
-    const int LevelCount = 6;
     /// after the last level the game goes round levels 2 to 6
     const int LoopStartLevel = 2;
-    const string IsOverKey = "IsOver";
     const string SuccessSound = "success";
 
     /// The front car reached the flag: once per ride, never after a failure.
@@ -43,9 +41,9 @@ public partial class Game
         for (int i = 0; i < humans.Count; i++) humans[i].EndJump();
         Analyse.instance.LevelEnd(level);
         level++;
-        if (level == LevelCount + 1)
+        if (level == SceneNames.LevelCount + 1)
         {
-            Store.SetInt(IsOverKey, 1);
+            Store.SetInt(Model.IsOverKey, 1);
             level = LoopStartLevel;
         }
         Model.instance.SetLevel(level);

@@ -17,7 +17,7 @@ public partial class Game
     {
         trackCart = null;
         humans.Clear();
-        var carts = curLevelObj == null ? null : curLevelObj.transform.Find(CartsNode);
+        var carts = curLevelObj == null ? null : curLevelObj.transform.Find(SceneNames.Carts);
         if (carts == null) return;
         GameObjectUtils.DestroyAllChild(carts, 0);
         if (tracks.Count == 0)

@@ -10,11 +10,6 @@ public partial class Game : Behaviour
 {
     const int FrameRate = 30;
     const int FallbackLevel = 1;
-    const string UIMainPath = "Canvas/UIMain";
-    const string LevelPath = "level/level_";
-    const string TracksNode = "Tracks";
-    const string CartsNode = "Carts";
-    const string TempNode = "Temp";
 
     /// the one controller; set when it starts
     public static Game ins;
@@ -45,8 +40,8 @@ public partial class Game : Behaviour
         Application.targetFrameRate = FrameRate;
         ins = this;
         mid_x = Screen.width * 0.5f;
-        ui = GameObject.Find(UIMainPath)?.GetComponent<UIMain>();
-        if (ui == null) Log.Error($"no main screen at {UIMainPath}; the ride runs without it");
+        ui = GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
+        if (ui == null) Log.Error($"no main screen at {SceneNames.MainScreen}; the ride runs without it");
         level = Model.instance.GetLevel();
         LoadLevel();
         CheckOffLineCoins();
@@ -86,19 +81,19 @@ public partial class Game : Behaviour
     {
         var template = Pool.instance.LoadLevel(level);
         if (template != null) return template;
-        Log.Error($"no level template at {LevelPath}{level.ToString(CultureInfo.InvariantCulture)}; level {FallbackLevel} is loaded instead");
+        Log.Error($"no level template at {SceneNames.LevelPath}{level.ToString(CultureInfo.InvariantCulture)}; level {FallbackLevel} is loaded instead");
         level = FallbackLevel;
         template = Pool.instance.LoadLevel(level);
-        if (template == null) Log.Error($"no level template at {LevelPath}{FallbackLevel}; there is nothing to ride");
+        if (template == null) Log.Error($"no level template at {SceneNames.LevelPath}{FallbackLevel}; there is nothing to ride");
         return template;
     }
 
     void CheckLevelNodes()
     {
         var tr = curLevelObj.transform;
-        if (tr.Find(TracksNode) == null) Log.Error($"level {curLevelObj.name} has no \"{TracksNode}\" node");
-        if (tr.Find(CartsNode) == null) Log.Error($"level {curLevelObj.name} has no \"{CartsNode}\" node");
-        if (tr.Find(TempNode) == null) Log.Error($"level {curLevelObj.name} has no \"{TempNode}\" node; flying passengers stay under the level");
+        if (tr.Find(SceneNames.Tracks) == null) Log.Error($"level {curLevelObj.name} has no \"{SceneNames.Tracks}\" node");
+        if (tr.Find(SceneNames.Carts) == null) Log.Error($"level {curLevelObj.name} has no \"{SceneNames.Carts}\" node");
+        if (tr.Find(SceneNames.Temp) == null) Log.Error($"level {curLevelObj.name} has no \"{SceneNames.Temp}\" node; flying passengers stay under the level");
     }
 
     public override void Update()

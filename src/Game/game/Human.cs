@@ -15,7 +15,6 @@ public class Human : Behaviour
     const string StateParam = "state";
     const string FlyParam = "fly";
     const string JumpParam = "jump";
-    const string TempNode = "Temp";
     static readonly Vector3 ThrownEuler = new(70, 0, 0);
     static readonly Vector3 FallenEuler = new(0, 90, 180);
 
@@ -39,7 +38,7 @@ public class Human : Behaviour
         animator = GetComponent<Animator>();
         var levelObj = Game.ins?.curLevelObj;
         if (levelObj == null) return;
-        tmp_root = levelObj.transform.Find(TempNode) ?? levelObj.transform;
+        tmp_root = levelObj.transform.Find(SceneNames.Temp) ?? levelObj.transform;
     }
 
     public void SetTrain(TrackCart tc)

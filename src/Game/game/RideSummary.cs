@@ -6,14 +6,13 @@ namespace Loopline;
 /// One line on where the game stands, for the desktop to print when it quits (its tests read it).
 public static class RideSummary
 {
-    const string MainScreen = "Canvas/UIMain";
 
     /// e.g. "game: level 1, playing, hud shown, 5 passengers left"
     public static string Describe()
     {
         var game = Game.ins;
         if (game == null || game.IsDestroyed) return "game: not started";
-        var ui = GameObject.Find(MainScreen)?.GetComponent<UIMain>();
+        var ui = GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
         string state = game.isPlaying ? "playing"
             : Shown(ui?.part_failed) ? "failed"
             : Shown(ui?.part_success) ? "won"

@@ -8,12 +8,6 @@ namespace Loopline;
 /// the stretches where a car touches a throw or a drop marker, or reaches the flag.
 public sealed class TrackMap
 {
-    const string TracksNode = "Tracks";
-    const string CartsNode = "Carts";
-    const string TempNode = "Temp";
-    const string ThrowMarker = "point_throw";
-    const string DropMarker = "point_drop";
-    const string FlagMarker = "point_flag";
 
     readonly List<TrackSegment> segments = new();
     readonly List<float> starts = new();
@@ -33,7 +27,7 @@ public sealed class TrackMap
     public TrackMap(GameObject level, float carHalf)
     {
         Level = level;
-        var node = level.transform.Find(TracksNode);
+        var node = level.transform.Find(SceneNames.Tracks);
         if (node != null)
         {
             for (int i = 0; i < node.childCount; i++)
@@ -87,10 +81,10 @@ public sealed class TrackMap
             var child = tr.GetChild(i);
             string name = child.gameObject.name;
             // the train and the passengers in flight are no part of the course
-            if (tr == Level.transform && (name == CartsNode || name == TempNode || name == TracksNode)) continue;
-            if (name == ThrowMarker) throws.Add(ZoneOf(child, carHalf));
-            else if (name == DropMarker) drops.Add(ZoneOf(child, carHalf));
-            else if (name == FlagMarker)
+            if (tr == Level.transform && (name == SceneNames.Carts || name == SceneNames.Temp || name == SceneNames.Tracks)) continue;
+            if (name == SceneNames.ThrowMarker) throws.Add(ZoneOf(child, carHalf));
+            else if (name == SceneNames.DropMarker) drops.Add(ZoneOf(child, carHalf));
+            else if (name == SceneNames.FlagMarker)
             {
                 var z = ZoneOf(child, carHalf);
                 if (z.start < Flag) Flag = z.start;

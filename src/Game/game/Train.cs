@@ -12,12 +12,6 @@ public class Train : Behaviour
     const int NoSeatBehind = -100;
     /// a flying passenger is caught only while falling faster than this
     const float LandingPower = -5f;
-    const string ThrowMarker = "point_throw";
-    const string DropMarker = "point_drop";
-    const string FlagMarker = "point_flag";
-    const string EndMarker = "point_end";
-    const string EffectMarker = "point_effect";
-    const string HumanTag = "human";
 
     /// the neighbour towards the front; none for the frontmost car
     [NoCopy] public Train frontTrain;
@@ -134,14 +128,14 @@ public class Train : Behaviour
         var game = Game.ins;
         if (go == null || game == null) return;
         string marker = go.name;
-        if (marker == ThrowMarker)
+        if (marker == SceneNames.ThrowMarker)
         {
             if (isNoSeat || humans == null || humans.Count == 0) return;
             game.CheckThrow(humans);
             MySdk.instance.Vibrate();
             return;
         }
-        if (marker == FlagMarker && frontTrain == null)
+        if (marker == SceneNames.FlagMarker && frontTrain == null)
         {
             game.GameEnd();
             if (transform.childCount == 0) return;
@@ -149,17 +143,17 @@ public class Train : Behaviour
             if (seat != null) seat.enabled = false;
             return;
         }
-        if (marker == EndMarker && frontTrain == null)
+        if (marker == SceneNames.EndMarker && frontTrain == null)
         {
             game.GameSuccess();
             return;
         }
-        if (marker == EffectMarker)
+        if (marker == SceneNames.EffectMarker)
         {
             ParticleSystem.FindIn(go)?.Play();
             return;
         }
-        if (!go.CompareTag(HumanTag)) return;
+        if (!go.CompareTag(SceneNames.HumanTag)) return;
         var human = go.GetComponent<Human>();
         if (human == null || !human.isFlying || !(human.power < LandingPower)) return;
         AddChild(human);
@@ -170,7 +164,7 @@ public class Train : Behaviour
     public override void OnTriggerStay(Collider other)
     {
         var go = other.gameObject;
-        if (go == null || go.name != DropMarker) return;
+        if (go == null || go.name != SceneNames.DropMarker) return;
         if (isNoSeat || humans == null || humans.Count == 0) return;
         Game.ins?.CheckDrop(humans);
     }

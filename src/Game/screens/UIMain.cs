@@ -378,4 +378,13 @@ public class UIMain : UIBase
         tmpCoins = 0;
         ShowOfflinePart(false, 0);
     }
+
+    /// Opens the settings overlay, or closes it when it is open; true when it is open afterwards.
+    public bool ToggleSettings()
+    {
+        if (part_setting == null || part_setting.IsDestroyed) return false;
+        var overlay = part_setting.gameObject;
+        overlay.SetActive(!overlay.activeSelf);
+        return overlay.activeSelf;
+    }
 }

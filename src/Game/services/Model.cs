@@ -5,15 +5,18 @@ namespace Loopline;
 /// The player's progress in the persistent store: every read and write goes straight through, nothing is cached.
 public class Model : Singleton<Model>
 {
-    const string LevelKey = "game4_level";
-    const string CoinsKey = "game4_coins";
-    const string PowerKey = "game4_speed";
-    const string PassengerKey = "game4_passenger";
-    const string HourEarnKey = "game4_hourEarn";
-    const string TimeKey = "game4_time";
-    const string FirstKey = "game4_first";
-    const string AudioKey = "tog_audio";
-    const string VibrateKey = "tog_vibrate";
+    // the store's keys, as saves on players' machines hold them
+    public const string LevelKey = "game4_level";
+    public const string CoinsKey = "game4_coins";
+    public const string PowerKey = "game4_speed";
+    public const string PassengerKey = "game4_passenger";
+    public const string HourEarnKey = "game4_hourEarn";
+    public const string TimeKey = "game4_time";
+    public const string FirstKey = "game4_first";
+    public const string AudioKey = "tog_audio";
+    public const string VibrateKey = "tog_vibrate";
+    /// 1 once the last level has been completed; the level reports stop then
+    public const string IsOverKey = "IsOver";
 
     const int DefaultLevel = 1;
     const int SwitchOn = 1;

@@ -7,7 +7,6 @@ namespace Loopline;
 /// Templates loaded by resource path and kept for the whole run; callers copy them, copies never come back.
 public class Pool : Singleton<Pool>
 {
-    const string LevelPath = "level/level_";
     const string TrainPath = "prefab/train";
     const string HumanPath = "prefab/";
     const string ConfettiPath = "confetti";
@@ -29,7 +28,7 @@ public class Pool : Singleton<Pool>
     /// null when there is no such level; that answer is kept too
     public GameObject LoadLevel(int level)
     {
-        if (!cacheLevelDic.ContainsKey(level)) cacheLevelDic[level] = Load<GameObject>(LevelPath + Number(level));
+        if (!cacheLevelDic.ContainsKey(level)) cacheLevelDic[level] = Load<GameObject>(SceneNames.LevelPath + Number(level));
         return cacheLevelDic[level];
     }
 

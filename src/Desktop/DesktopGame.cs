@@ -1,0 +1,99 @@
+using System.Numerics;
+using Loopline.Engine;
+
+namespace Loopline.Desktop;
+
+/// The game as the desktop sees it: what its keys do to the screens, the line on the game's state printed
+/// at quit, --level, --autoplay, and the train and level that screenshots and the picture uploads look for.
+sealed class DesktopGame
+{
+    readonly World world;
+    GameObject measured;
+    TrackMap map;
+
+    public DesktopGame(World world) { this.world = world; }
+
+    UIMain Main => world.FindPath(SceneNames.MainScreen)?.GetComponent<UIMain>();
+
+    /// Escape: opens the settings, or closes them when they are open.
+    public void ToggleSettings() => Main?.ToggleSettings();
+
+    /// F1: tuning panel 1 (drive), F2: panel 2 (camera), through the game's panel manager.
+    public void ToggleTuning(int which) => TuningPanels.Toggle(which);
+
+    /// true while a text field has the keyboard: the drive keys then type instead of driving
+    public bool TextFocused
+    {
+        get
+        {
+            var input = EventSystem.For(world).currentSelectedGameObject?.GetComponent<InputField>();
+            return input != null && input.isFocused;
+        }
+    }
+
+    /// --level: the level to play, stored before the scene loads.
+    public void StartAtLevel(int level) => Model.instance.SetLevel(level);
+
+    /// --autoplay: the careful driver, quitting once it has completed that many levels (0: never).
+    public AutoDriverPlayer MakeAutoPlayer(int levels) => new(levels);
+
+    /// e.g. "game: level 1, playing, hud shown, 5 passengers left"
+    public string DescribeState() => RideSummary.Describe();
+
+    /// templates whose pictures are uploaded at start, so a copy made mid-ride shows without a hitch
+    public GameObject[] WarmTemplates() => new[] { Pool.instance.LoadEmoji()?.gameObject };
+
+    /// the current level's object; null with no level
+    public GameObject Level()
+    {
+        var level = Game.ins != null && !Game.ins.IsDestroyed ? Game.ins.curLevelObj : null;
+        return level == null || level.IsDestroyed ? null : level;
+    }
+
+    /// the node holding the cars of the current level, left out of --bare-shots; null with no level
+    public GameObject Cars() => Level()?.transform.Find(SceneNames.Carts)?.gameObject;
+
+    /// the middle of the front car's box (its origin when it has none); null with no train
+    public Vector3? TrainFront()
+    {
+        var cart = FrontCart();
+        if (cart == null) return null;
+        var box = cart.gameObject.GetComponent<BoxCollider>();
+        var tr = cart.transform;
+        return box != null ? tr.TransformPoint(box.center) : tr.position;
+    }
+
+    /// the front car's distance along the track over the flag's: 0 at the start, 1 at the flag; −1 with no
+    /// train on the track (--screenshot-at P% waits for it)
+    public float RideShare()
+    {
+        var cart = FrontCart();
+        if (cart == null) return -1;
+        var level = Game.ins.curLevelObj;
+        if (measured != level)
+        {
+            measured = level;
+            map = new TrackMap(level, 0);
+        }
+        float d = map.DistanceOf(cart);
+        if (d < 0) return -1;
+        float goal = map.Flag < map.Length ? map.Flag : map.Length;
+        return goal > 0 ? d / goal : -1;
+    }
+
+    TrackCart FrontCart()
+    {
+        var cars = Cars();
+        if (cars == null) return null;
+        var t = cars.transform;
+        // the rearmost car comes first; cars of a rebuilt train go at the end of the frame
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var go = t.GetChild(i).gameObject;
+            if (go.IsDestroyed) continue;
+            var cart = go.GetComponent<TrackCart>();
+            if (cart != null) return cart;
+        }
+        return null;
+    }
+}
