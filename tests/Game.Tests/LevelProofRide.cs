@@ -44,9 +44,8 @@ sealed class LevelProofRide : IDisposable
         Front = ride.Front;
         Passengers = Game.curPassenger;
         Assert.Equal(Passengers, humans.Count);
-        var end = Find(Game.curLevelObj.transform, "point_end");
-        Assert.NotNull(end);
-        End = Map.Locate(end.TransformPoint(end.gameObject.GetComponent<BoxCollider>().center), out _);
+        End = LevelProfile.EndOf(Game.curLevelObj, Map);
+        Assert.True(End >= 0, "no end marker");
     }
 
     public static Game Game => Game.ins;
@@ -111,14 +110,6 @@ sealed class LevelProofRide : IDisposable
         foreach (var h in humans)
             if (h.isFlying) return true;
         return false;
-    }
-
-    static Transform Find(Transform t, string name)
-    {
-        if (t.gameObject.name == name) return t;
-        for (int i = 0; i < t.childCount; i++)
-            if (Find(t.GetChild(i), name) is Transform found) return found;
-        return null;
     }
 
     public void Dispose() => ride.Dispose();

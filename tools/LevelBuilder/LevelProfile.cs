@@ -40,13 +40,17 @@ public sealed class LevelProfile
             var c = coins.GetChild(i).position;
             p.coins.Add(new Vector2(map.Locate(c, out _), c.Y));
         }
-        var end = Find(level.transform, EndMarker);
-        if (end != null)
-        {
-            var box = end.gameObject.GetComponent<BoxCollider>();
-            p.end = map.Locate(box != null ? end.TransformPoint(box.center) : end.position, out _);
-        }
+        p.end = EndOf(level, map);
         return p;
+    }
+
+    /// Where the end marker's box stands along the track; −1 when the level has none.
+    public static float EndOf(GameObject level, TrackMap map)
+    {
+        var end = Find(level.transform, EndMarker);
+        if (end == null) return -1;
+        var box = end.gameObject.GetComponent<BoxCollider>();
+        return map.Locate(box != null ? end.TransformPoint(box.center) : end.position, out _);
     }
 
     static Transform Find(Transform t, string name)

@@ -61,8 +61,8 @@ public static class ProfilePlot
         r.Text((Left + Width - Right) / 2 - Raster.TextWidth(xName, Small) / 2, SpeedBottom + 40, xName, Ink, Small);
         for (float h = lo; h <= hi; h += 10f) Tick(r, YH(h), $"{h:0}");
         for (float v = 0; v <= top; v += 5f) Tick(r, YS(v), $"{v:0}");
-        r.TextUp(24, (HeightTop + HeightBottom) / 2 + Raster.TextWidth("height", Small) / 2, "height", Ink, Small);
-        r.TextUp(24, (SpeedTop + SpeedBottom) / 2 + Raster.TextWidth("speed", Small) / 2, "speed", Ink, Small);
+        r.Text(24, (HeightTop + HeightBottom) / 2 + Raster.TextWidth("height", Small) / 2, "height", Ink, Small, upward: true);
+        r.Text(24, (SpeedTop + SpeedBottom) / 2 + Raster.TextWidth("speed", Small) / 2, "speed", Ink, Small, upward: true);
 
         // marker bands across both panels, each with the speed it bites at
         foreach (var z in p.throws) Band(r, X(z.start), X(z.end), ThrowBand, ThrowInk, YS(throwSpeed), "T");

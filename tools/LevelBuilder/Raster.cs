@@ -78,36 +78,26 @@ public sealed class Raster
     }
 
     /// Text with its top left at (x, y); small letters are drawn as capitals, unknown signs as blanks.
-    public void Text(int x, int y, string text, uint color, int scale = 2)
+    /// Upward (for a vertical axis), (x, y) is where the line starts at the bottom and the glyphs' feet
+    /// face right.
+    public void Text(int x, int y, string text, uint color, int scale = 2, bool upward = false)
     {
+        int advance = (GlyphW + 1) * scale;
         foreach (char raw in text)
         {
             int g = GlyphChars.IndexOf(char.ToUpperInvariant(raw));
-            if (g >= 0)
-                for (int row = 0; row < GlyphH; row++)
+            for (int row = 0; g >= 0 && row < GlyphH; row++)
+            {
+                int bits = Digit(GlyphRows[g * GlyphH + row]);
+                for (int col = 0; col < GlyphW; col++)
                 {
-                    int bits = Digit(GlyphRows[g * GlyphH + row]);
-                    for (int col = 0; col < GlyphW; col++)
-                        if ((bits & (1 << (GlyphW - 1 - col))) != 0) Fill(x + col * scale, y + row * scale, scale, scale, color);
+                    if ((bits & (1 << (GlyphW - 1 - col))) == 0) continue;
+                    if (upward) Fill(x + (row - GlyphH) * scale, y - (col + 1) * scale, scale, scale, color);
+                    else Fill(x + col * scale, y + row * scale, scale, scale, color);
                 }
-            x += (GlyphW + 1) * scale;
-        }
-    }
-
-    /// Text drawn upward, its baseline at x and its start at y (for a vertical axis).
-    public void TextUp(int x, int y, string text, uint color, int scale = 2)
-    {
-        foreach (char raw in text)
-        {
-            int g = GlyphChars.IndexOf(char.ToUpperInvariant(raw));
-            if (g >= 0)
-                for (int row = 0; row < GlyphH; row++)
-                {
-                    int bits = Digit(GlyphRows[g * GlyphH + row]);
-                    for (int col = 0; col < GlyphW; col++)
-                        if ((bits & (1 << (GlyphW - 1 - col))) != 0) Fill(x + row * scale - GlyphH * scale, y - col * scale - scale, scale, scale, color);
-                }
-            y -= (GlyphW + 1) * scale;
+            }
+            if (upward) y -= advance;
+            else x += advance;
         }
     }
 
