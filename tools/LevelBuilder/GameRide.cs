@@ -74,7 +74,7 @@ public sealed class GameRide : IDisposable
 
     RideLog Run(bool careful)
     {
-        var log = new RideLog(this, careful);
+        var log = new RideLog(this);
         current = log;
         var driver = careful ? new AutoDriver(levels: 1) : null;
         var s = Host.World.Screen;

@@ -46,7 +46,7 @@ public static class ProfilePlot
         string title = $"LEVEL {level}";
         r.Text(Left, 18, title, Ink, Big);
         r.Text(Left + Raster.TextWidth(title, Big) + 24, 22,
-            $"{p.length:0} long   {p.throws.Count} throw, {p.drops.Count} drop markers   {p.coins.Count} coins   careful {Time(careful)}   flat out {Time(flat)}", Faint, Small);
+            $"{p.length:0} long   throw markers: {p.throws.Count}   drop markers: {p.drops.Count}   coins: {p.coins.Count}   careful {Time(careful)}   flat out {Time(flat)}", Faint, Small);
 
         // grid and axes
         for (float d = 0; d <= length; d += 50f)

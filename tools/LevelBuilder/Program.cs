@@ -70,12 +70,13 @@ public static class Program
             LevelFacts facts;
             LevelProfile profile;
             RideLog five, ten, fast, flung;
-            float throwSpeed = GameData.throwSpeed, dropSpeed = GameData.dropSpeed;
+            float throwSpeed, dropSpeed;
             using (var ride = new GameRide(assets, n, GameData.minPassenger)) five = ride.Ride(careful: true);
             using (var ride = new GameRide(assets, n, GameData.maxPassenger))
             {
                 facts = LevelFacts.Of(GameRide.Game.curLevelObj, ride.Map);
                 profile = LevelProfile.Of(GameRide.Game.curLevelObj, ride.Map);
+                // the tuning of this launch, before the flat-out ride moves the throw speed away
                 throwSpeed = GameData.throwSpeed;
                 dropSpeed = GameData.dropSpeed;
                 ten = ride.Ride(careful: true);

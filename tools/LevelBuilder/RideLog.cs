@@ -15,7 +15,6 @@ public sealed class RideLog
     const string MarkerPrefix = "point_";
 
     readonly GameRide ride;
-    public readonly bool careful;
     /// cars in the train
     public readonly int cars;
     /// seconds from the level load; −1 when it did not happen
@@ -32,10 +31,9 @@ public sealed class RideLog
     /// each marker met and the cars that entered it
     public readonly Dictionary<GameObject, HashSet<TrackCart>> entries = new();
 
-    public RideLog(GameRide ride, bool careful)
+    public RideLog(GameRide ride)
     {
         this.ride = ride;
-        this.careful = careful;
         cars = ride.Cars.Count;
     }
 
@@ -69,14 +67,5 @@ public sealed class RideLog
         if (car != ride.Front) return;
         if (name == FlagMarker) frontPassedFlag = true;
         if (name == EndMarker && !frontPassedFlag) endBeforeFlag = true;
-    }
-
-    /// Markers of one name that the ride met, with the number of cars that entered each.
-    public List<(GameObject marker, int cars)> Met(string name)
-    {
-        var list = new List<(GameObject, int)>();
-        foreach (var (m, cars) in entries)
-            if (m.name == name) list.Add((m, cars.Count));
-        return list;
     }
 }
