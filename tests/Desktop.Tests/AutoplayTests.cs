@@ -22,7 +22,8 @@ public class AutoplayTests
     public void Autoplay_wins_level_one_keeping_everyone_and_quits_on_level_two()
     {
         using var dir = new TempDir();
-        var r = GameProcess.RunWindowed(new[] { "--autoplay-levels", "1", "--frames", "2400", "--data-dir", dir.File("data"), "--seed", "5" });
+        // a ride of about 40 s; uncapped frames of game time play it in a few
+        var r = GameProcess.RunWindowed(new[] { "--autoplay-levels", "1", "--frames", "2400", "--fast", "--data-dir", dir.File("data"), "--seed", "5" });
 
         Assert.True(r.ExitCode == 0, r.All);
         Assert.Contains("autoplay: 1 level completed, 0 passengers lost, 0 retries", r.Stdout);

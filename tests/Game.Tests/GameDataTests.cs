@@ -5,9 +5,6 @@ namespace Loopline.GameTests;
 
 public class GameDataTests
 {
-    // how the readers index the lists: power and offline levels clamp to the last entry, passenger levels do not
-    static int Clamp(int level) => Math.Min(level, GameData.cardCosts.Count - 1);
-
     [Fact]
     public void PriceAndEarningListsHoldTheirTables()
     {
@@ -24,34 +21,55 @@ public class GameDataTests
     [InlineData(25, 30f)]
     public void TopSpeedGrowsByPowerLevelUpToTheCap(int powerLevel, float expected)
     {
-        using var host = new GameHost();
-        Assert.Equal(expected, Math.Min(GameData.trainSpeed + powerLevel, GameData.maxTrainSpeed));
+        using var rig = new RideRig();
+        Model.instance.SetPowerLevel(powerLevel);
+        rig.Start();
+
+        Assert.All(rig.Segments, s => Assert.Equal(expected, s.accelerator.targetSpeed));
     }
 
     [Theory]
-    [InlineData(0, 10, 20)]
-    [InlineData(9, 259, 500)]
-    [InlineData(12, 259, 500)]
-    public void OfflineCardClampsBothListsToTheLastEntry(int offlineLevel, int perHour, int cost)
+    // an hour pays the hourly rate; a day is capped at the next offline price
+    [InlineData(0, 1, 10)]
+    [InlineData(0, 24, 20)]
+    [InlineData(9, 1, 259)]
+    [InlineData(9, 24, 500)]
+    [InlineData(12, 1, 259)]
+    [InlineData(12, 24, 500)]
+    public void OfflineCardClampsBothListsToTheLastEntry(int offlineLevel, int hours, int offered)
     {
-        using var host = new GameHost();
-        Assert.Equal(perHour, GameData.offlineEarns[Clamp(offlineLevel)]);
-        Assert.Equal(cost, GameData.cardCosts[Clamp(offlineLevel)]);
+        var clock = new ManualClock(new DateTime(2025, 3, 1, 12, 0, 0));
+        using var rig = new RideRig(clock);
+        Model.instance.SetHourEarnLvl(offlineLevel);
+        Model.instance.SetLastTime(Tool.GetTimeStamp() - hours * 3600);
+        rig.Start();
+
+        Assert.Equal(new[] { $"ShowOfflinePart True {offered}" }, rig.UI.Named("ShowOfflinePart"));
     }
 
-    [Fact]
-    public void PassengerCardEndsAtLevelFiveWithPrice274()
+    [Theory]
+    [InlineData(0, 5, 20)]
+    [InlineData(5, 10, 274)]
+    public void PassengerCardEndsAtLevelFiveWithPrice274(int passengerLevel, int cars, int price)
     {
-        using var host = new GameHost();
-        Assert.Equal(274, GameData.peopleCosts[5]);
-        Assert.Equal(GameData.maxPassenger, GameData.minPassenger + 5);
+        using var rig = new RideRig();
+        Model.instance.SetPassengerLvl(passengerLevel);
+        rig.Start();
+
+        Assert.Equal(cars, rig.TrainLength);
+        Assert.Equal(cars, RideRig.Game.curPassenger);
+        Assert.Equal(passengerLevel == 5, cars == GameData.maxPassenger);
+        Assert.Equal(price, GameData.peopleCosts[passengerLevel]);
     }
 
     [Fact]
     public void EveryHostStartsFromTheDefaults()
     {
+        float power, upMax;
+        int view, firstCost, people;
         using (new GameHost())
         {
+            (power, upMax, view, firstCost, people) = (GameData.add_power, GameData.upPowerMax, GameData.run_fieldView, GameData.cardCosts[0], GameData.peopleCosts.Count);
             GameData.add_power = 99f;
             GameData.upPowerMax = 1f;
             GameData.run_fieldView = 1;
@@ -61,10 +79,8 @@ public class GameDataTests
 
         using var host = new GameHost();
 
-        Assert.Equal(15f, GameData.add_power);
-        Assert.Equal(24f, GameData.upPowerMax);
-        Assert.Equal(50, GameData.run_fieldView);
-        Assert.Equal(20, GameData.cardCosts[0]);
-        Assert.Equal(8, GameData.peopleCosts.Count);
+        Assert.Equal((power, upMax, view, firstCost, people),
+            (GameData.add_power, GameData.upPowerMax, GameData.run_fieldView, GameData.cardCosts[0], GameData.peopleCosts.Count));
+        Assert.NotEqual(0, people);
     }
 }

@@ -1,24 +1,21 @@
 using System;
 using System.Collections.Generic;
 using Loopline.Engine;
+using Loopline.Tools;
 
 namespace Loopline.GameTests;
 
-/// The shipped game at one level on a fresh data folder, stepped at 30 frames a second, driven by the
+/// The shipped game at one level with the first train, stepped at the game's frame rate, driven by the
 /// careful driver or by a finger on one half of the screen. It watches every passenger: where along the
 /// track its car was when it left the seat, and where the front car was when the first one was lost.
 sealed class LevelProofRide : IDisposable
 {
-    public const float FrameDt = 1f / 30f;
-    /// a car's half length plus a little for the marker boxes' corners on curves, as the driver measures
-    const float CarHalf = 0.95f + 1f;
-
-    readonly ServiceFixtures files = new();
+    readonly GameRide ride;
     public readonly GameHost Host;
     public readonly TrackMap Map;
     public readonly UIMain UI;
     public readonly TrackCart Front, Rear;
-    public readonly List<TrackCart> Cars = new();
+    public readonly List<TrackCart> Cars;
     public readonly int Passengers;
     /// where the end marker sits along the track
     public readonly float End;
@@ -33,30 +30,22 @@ sealed class LevelProofRide : IDisposable
 
     public LevelProofRide(int level)
     {
-        Host = files.Host(UIFixture.RepoAssets);
-        // the guide has been seen: the first press drives
-        Store.SetInt("game4_first", 1);
-        Model.instance.SetLevel(level);
-        Host.LoadScene("scenes/game");
-        Host.Step(FrameDt);
+        ride = new GameRide(UIFixture.RepoAssets, level, GameData.minPassenger);
+        Host = ride.Host;
         Assert.Equal($"level_{level}", Game.curLevelObj.name);
         UI = GameObject.Find("Canvas/UIMain").GetComponent<UIMain>();
-        Map = new TrackMap(Game.curLevelObj, CarHalf);
-        var carts = Game.curLevelObj.transform.Find("Carts");
-        for (int i = 0; i < carts.childCount; i++)
-        {
-            var car = carts.GetChild(i);
-            Cars.Add(car.gameObject.GetComponent<TrackCart>());
-            for (int j = 0; j < car.childCount; j++)
-                if (car.GetChild(j).gameObject.GetComponent<Human>() is Human h) humans.Add(h);
-        }
-        Rear = Cars[0];
-        Front = Cars[^1];
+        // the stretches the careful driver reads
+        Map = ride.Map;
+        Cars = ride.Cars;
+        foreach (var car in Cars)
+            for (int j = 0; j < car.transform.childCount; j++)
+                if (car.transform.GetChild(j).gameObject.GetComponent<Human>() is Human h) humans.Add(h);
+        Rear = ride.Rear;
+        Front = ride.Front;
         Passengers = Game.curPassenger;
         Assert.Equal(Passengers, humans.Count);
-        var end = Find(Game.curLevelObj.transform, "point_end");
-        Assert.NotNull(end);
-        End = Map.Locate(end.TransformPoint(end.gameObject.GetComponent<BoxCollider>().center), out _);
+        End = LevelProfile.EndOf(Game.curLevelObj, Map);
+        Assert.True(End >= 0, "no end marker");
     }
 
     public static Game Game => Game.ins;
@@ -99,7 +88,7 @@ sealed class LevelProofRide : IDisposable
         driver?.Step();
         seats.Clear();
         foreach (var h in humans) seats.Add(h.isFlying || h.IsDead ? null : h.transform.parent?.gameObject.GetComponent<TrackCart>());
-        Host.Step(FrameDt);
+        Host.Step(ride.FrameDt);
         for (int i = 0; i < humans.Count; i++)
             if (seats[i] != null && humans[i].isFlying) Departures.Add(Map.DistanceOf(seats[i]));
         if (FirstLossAt < 0 && Lost > 0) FirstLossAt = FrontAt;
@@ -123,17 +112,5 @@ sealed class LevelProofRide : IDisposable
         return false;
     }
 
-    static Transform Find(Transform t, string name)
-    {
-        if (t.gameObject.name == name) return t;
-        for (int i = 0; i < t.childCount; i++)
-            if (Find(t.GetChild(i), name) is Transform found) return found;
-        return null;
-    }
-
-    public void Dispose()
-    {
-        Host.Shutdown();
-        files.Dispose();
-    }
+    public void Dispose() => ride.Dispose();
 }

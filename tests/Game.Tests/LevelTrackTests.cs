@@ -5,8 +5,8 @@ using Loopline.Engine;
 
 namespace Loopline.GameTests;
 
-/// The level files loaded through the engine: the track the train rides, where the markers sit on
-/// it, and rides of a ten-car train with the kit.
+/// The levels as the shipped game loads them: the track the train rides, where the markers sit on
+/// it, and rides of the game's train by its careful driver and flat out.
 public class LevelTrackTests
 {
     public static IEnumerable<object[]> Levels() => LevelKit.All();
@@ -83,22 +83,33 @@ public class LevelTrackTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void ACarefulTenCarRunFinishesInThirtyToNinetySecondsAndKeepsEveryone(int n)
+    public void ACarefulTenCarRunKeepsEveryoneAndEveryCarGoesThroughEveryMarker(int n)
     {
         using var kit = new LevelKit(n);
-        var ride = new LevelRide(kit).Run(careful: true);
+        var ride = kit.ride.Ride(careful: true);
 
-        Assert.False(float.IsNaN(ride.seconds), "the careful train never reached the end marker");
+        Assert.True(ride.Finished, "the careful train never reached the end marker");
         Assert.False(ride.endBeforeFlag);
-        Assert.InRange(ride.seconds, 30f, 90f);
-        Assert.True(ride.fastestThrowEntry <= 3f, $"a car entered a throw marker at {ride.fastestThrowEntry:0.0}");
-        Assert.True(ride.slowestDropStay >= 1f, $"a car hung on a drop marker at {ride.slowestDropStay:0.0}");
-        foreach (var (key, cars) in ride.entries)
-            if (!key.StartsWith("point_flag") && !key.StartsWith("point_end"))
-                Assert.True(cars == 10, $"{cars} of 10 cars went through {key}");
+        Assert.Equal(0, ride.lost);
+        Assert.True(ride.fastestThrowEntry <= GameData.throwSpeed, $"a car entered a throw marker at {ride.fastestThrowEntry:0.0}");
+        Assert.True(ride.slowestDropStay >= GameData.dropSpeed, $"a car hung on a drop marker at {ride.slowestDropStay:0.0}");
+        foreach (var (marker, cars) in ride.entries)
+            if (marker.name != "point_flag" && marker.name != "point_end")
+                Assert.True(cars.Count == 10, $"{cars.Count} of 10 cars went through {marker.name} at {kit.DistanceOf(marker.transform.position):0}");
         int markers = kit.Markers("point_throw").Count + kit.Markers("point_drop").Count + kit.Markers("point_effect").Count;
         Assert.Equal(markers + 2, ride.entries.Count);
-        Assert.Equal(kit.level.transform.Find("Coins").childCount, ride.coins.Count);
+        Assert.Equal(kit.ride.CoinCount, ride.coins);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ACarefulRunWithTheFirstTrainFinishesInThirtyToNinetySeconds(int n)
+    {
+        using var kit = new LevelKit(n, cars: 5);
+        var ride = kit.ride.Ride(careful: true);
+
+        Assert.True(ride.Finished, "the careful train never reached the end marker");
+        Assert.InRange(ride.endAt, 30f, 90f);
     }
 
     [Theory]
@@ -106,9 +117,10 @@ public class LevelTrackTests
     public void AFlatOutTrainClimbsEverythingAndWouldFlingItsPassengers(int n)
     {
         using var kit = new LevelKit(n);
-        var ride = new LevelRide(kit).Run(careful: false);
+        var ride = kit.ride.Ride(careful: false, keepPassengers: true);
 
-        Assert.False(float.IsNaN(ride.seconds), "pushing all the way did not bring the train to the end marker");
-        Assert.True(ride.fastestThrowEntry > 3f * 4, "no throw marker is a danger to a fast train");
+        Assert.True(ride.Finished, "pushing all the way did not bring the train to the end marker");
+        Assert.Equal(0, ride.lost);
+        Assert.True(ride.fastestThrowEntry > GameData.throwSpeed * 4, "no throw marker is a danger to a fast train");
     }
 }

@@ -74,7 +74,7 @@ public class RideCheckTests
         rig.Hold(RideRig.LeftHalf);
         Assert.True(rig.RunUntil(() => rig.Front.transform.position.Z < -2, 900));
 
-        // a car every 1.9 / 5 s: the first and the seventh scream, the ones between are blocked
+        // a car meets the marker every few tenths of a second: the first and the seventh scream, the ones between are blocked
         var screams = audio.TimesOf("scream");
         Assert.Equal(2, screams.Count);
         Assert.InRange(screams[1] - screams[0], 2f, 2.4f);

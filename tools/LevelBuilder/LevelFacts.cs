@@ -3,28 +3,27 @@ using Loopline.Engine;
 
 namespace Loopline.Tools;
 
-/// Counts and measures of a written level, read through the engine.
+/// Counts and measures of a level as the game loaded it.
 public sealed class LevelFacts
 {
+    const string MarkersNode = "Markers";
+    const string CoinsNode = "Coins";
+    /// the rails are looked at every this many units for the lowest point
+    const float Step = 1f;
+
     public float length, lowest = float.MaxValue;
     public int segments, throws, drops, effects, coins;
 
-    public static LevelFacts Read(string assets, int level)
+    public static LevelFacts Of(GameObject level, TrackMap map)
     {
-        using var host = new GameHost(new HostOptions { AssetsPath = assets });
-        CoinStandIn.RegisterIfMissing();
-        var root = GameObject.Instantiate(host.Content.LoadTemplate($"level/level_{level}"));
-        var f = new LevelFacts();
-        var tracks = root.transform.Find("Tracks");
-        f.segments = tracks.childCount;
-        for (int i = 0; i < tracks.childCount; i++)
+        var f = new LevelFacts { length = map.Length, segments = map.Segments.Count };
+        for (float d = 0; d <= map.Length; d += Step)
         {
-            var s = tracks.GetChild(i).gameObject.GetComponent<TrackSegment>();
-            f.length += s.length;
-            for (float d = 0; d <= s.length; d += 1f) f.lowest = MathF.Min(f.lowest, s.GetPosition(d).Y);
+            map.Sample(d, out var p, out _, out _);
+            f.lowest = MathF.Min(f.lowest, p.Y);
         }
-        var markers = root.transform.Find("Markers");
-        for (int i = 0; i < markers.childCount; i++)
+        var markers = level.transform.Find(MarkersNode);
+        for (int i = 0; markers != null && i < markers.childCount; i++)
         {
             switch (markers.GetChild(i).gameObject.name)
             {
@@ -33,7 +32,7 @@ public sealed class LevelFacts
                 case "point_effect": f.effects++; break;
             }
         }
-        f.coins = root.transform.Find("Coins").childCount;
+        f.coins = level.transform.Find(CoinsNode)?.childCount ?? 0;
         return f;
     }
 }

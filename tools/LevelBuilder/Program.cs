@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using Loopline.Engine;
@@ -6,23 +7,30 @@ using Loopline.Engine;
 namespace Loopline.Tools;
 
 /// Writes assets/level/level_1..6.json from the designs in Levels; with --check, rides the written
-/// files with the engine's track kit and prints a table of length, markers, coins and ride times.
+/// levels in the shipped game, prints a table of length, markers, coins and ride times and draws
+/// each level's profile under docs/levels/.
 public static class Program
 {
+    /// the careful ride of the train every player starts with lasts this long, in seconds
+    const float ShortestRide = 30f, LongestRide = 90f;
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        string assets = null;
+        string assets = null, plots = null;
         bool check = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--check") check = true;
             else if (args[i] == "--assets" && i + 1 < args.Length) assets = args[++i];
-            else { Console.Error.WriteLine("usage: LevelBuilder [--assets DIR] [--check]"); return 2; }
+            else if (args[i] == "--plots" && i + 1 < args.Length) plots = args[++i];
+            else { Console.Error.WriteLine("usage: LevelBuilder [--assets DIR] [--check [--plots DIR]]"); return 2; }
         }
         assets ??= HostOptions.FindAssets();
         if (!Directory.Exists(assets)) { Console.Error.WriteLine($"no assets folder at {assets}"); return 2; }
-        return check ? Check(assets) : Write(assets);
+        // the plots go to docs/levels beside the assets folder
+        plots ??= Path.GetFullPath(Path.Combine(assets, "..", "docs", "levels"));
+        return check ? Check(assets, plots) : Write(assets);
     }
 
     static int Write(string assets)
@@ -50,26 +58,73 @@ public static class Program
         return c;
     }
 
-    static int Check(string assets)
+    static int Check(string assets, string plots)
     {
-        int failures = 0;
-        Console.WriteLine("| Level | Length | Segments | Throw | Drop | Effect | Coins | Careful run | Flat out | Lowest rail |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
-        for (int n = 1; n <= 6; n++)
+        var problems = new List<string>();
+        Console.WriteLine("| Level | Length | Segments | Throw | Drop | Effect | Coins | Lowest rail | Careful, 5 cars | Careful, 10 cars | Flat out | Flat out at the throw markers | Flat out, all lost at | Profile |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Directory.CreateDirectory(plots);
+        foreach (var plan in Levels.All())
         {
-            var facts = LevelFacts.Read(assets, n);
-            var careful = RideCheck.Ride(assets, n, careful: true);
-            var fast = RideCheck.Ride(assets, n, careful: false);
-            Console.WriteLine($"| {n} | {facts.length:0} | {facts.segments} | {facts.throws} | {facts.drops} | {facts.effects} | {careful.coinsTouched}/{facts.coins} | {careful.seconds:0.0} s | {fast.seconds:0.0} s | {facts.lowest:0} |");
-            foreach (var p in careful.problems) { Console.WriteLine($"  level {n}, careful: {p}"); failures++; }
-            foreach (var p in fast.problems) { Console.WriteLine($"  level {n}, flat out: {p}"); failures++; }
-            if (RideCheck.Throws(careful.fastestThrowEntry)) { Console.WriteLine($"  level {n}: the careful run entered a throw marker at {careful.fastestThrowEntry:0.0}"); failures++; }
-            if (RideCheck.Drops(careful.slowestDropStay)) { Console.WriteLine($"  level {n}: the careful run hung on a drop marker at {careful.slowestDropStay:0.0}"); failures++; }
-            if (!(careful.seconds >= 30 && careful.seconds <= 90)) { Console.WriteLine($"  level {n}: the careful run is not 30-90 s"); failures++; }
-            if (careful.coinsTouched != facts.coins) { Console.WriteLine($"  level {n}: {facts.coins - careful.coinsTouched} coins out of the train's reach"); failures++; }
-            Console.WriteLine($"  level {n}: flat out enters throw markers at up to {fast.fastestThrowEntry:0.0}; the careful run at most {careful.fastestThrowEntry:0.0}, slowest on a drop marker {careful.slowestDropStay:0.0}");
+            int n = plan.number;
+            LevelFacts facts;
+            LevelProfile profile;
+            RideLog five, ten, fast, flung;
+            float throwSpeed, dropSpeed;
+            using (var ride = new GameRide(assets, n, GameData.minPassenger)) five = ride.Ride(careful: true);
+            using (var ride = new GameRide(assets, n, GameData.maxPassenger))
+            {
+                facts = LevelFacts.Of(GameRide.Game.curLevelObj, ride.Map);
+                profile = LevelProfile.Of(GameRide.Game.curLevelObj, ride.Map);
+                // the tuning of this launch, before the flat-out ride moves the throw speed away
+                throwSpeed = GameData.throwSpeed;
+                dropSpeed = GameData.dropSpeed;
+                ten = ride.Ride(careful: true);
+            }
+            using (var ride = new GameRide(assets, n, GameData.maxPassenger)) fast = ride.Ride(careful: false, keepPassengers: true);
+            using (var ride = new GameRide(assets, n, GameData.maxPassenger)) flung = ride.Ride(careful: false);
+
+            File.WriteAllBytes(Path.Combine(plots, $"level_{n}.png"), ProfilePlot.Draw(n, profile, ten, fast, throwSpeed, dropSpeed));
+            string link = $"[profile](docs/levels/level_{n}.png)";
+            var (slowThrow, fastThrow) = ThrowEntries(fast);
+            Console.WriteLine($"| {n} | {facts.length:0} | {facts.segments} | {facts.throws} | {facts.drops} | {facts.effects} | {facts.coins} | {facts.lowest:0} | {Seconds(five)} | {Seconds(ten)} | {Seconds(fast)} | {Range(slowThrow, fastThrow)} | {(flung.failedAt >= 0 ? $"{flung.failedAt:0.0}" : "–")} | {link} |");
+
+            foreach (var (name, log) in new[] { ("careful, 5 cars", five), ("careful, 10 cars", ten) })
+            {
+                if (!log.Finished) problems.Add($"level {n}, {name}: the train did not reach the end marker");
+                if (log.endBeforeFlag) problems.Add($"level {n}, {name}: the end marker came before the flag");
+                if (log.lost > 0) problems.Add($"level {n}, {name}: {log.lost} passengers lost");
+                if (log.fastestThrowEntry > throwSpeed) problems.Add($"level {n}, {name}: a car entered a throw marker at {log.fastestThrowEntry:0.0}");
+                if (log.slowestDropStay < dropSpeed) problems.Add($"level {n}, {name}: a car hung on a drop marker at {log.slowestDropStay:0.0}");
+                if (log.coins != facts.coins) problems.Add($"level {n}, {name}: {facts.coins - log.coins} coins out of the train's reach");
+                foreach (var (marker, cars) in log.entries)
+                    if (marker.name != "point_flag" && marker.name != "point_end" && cars.Count != log.cars)
+                        problems.Add($"level {n}, {name}: {cars.Count} of {log.cars} cars went through {marker.name}");
+            }
+            if (!(five.endAt >= ShortestRide && five.endAt <= LongestRide)) problems.Add($"level {n}: the careful ride with the first train is not {ShortestRide:0}–{LongestRide:0} s");
+            if (!fast.Finished) problems.Add($"level {n}, flat out: the train did not reach the end marker");
+            if (!(fastThrow > throwSpeed * 4)) problems.Add($"level {n}, flat out: no throw marker is a danger to a fast train");
+            if (flung.lost == 0) problems.Add($"level {n}, flat out: nobody was flung");
         }
-        Console.WriteLine(failures == 0 ? "all levels ride" : $"{failures} problems");
-        return failures == 0 ? 0 : 1;
+        foreach (var p in problems) Console.WriteLine("  " + p);
+        Console.WriteLine($"profiles in {plots}");
+        Console.WriteLine(problems.Count == 0 ? "all levels ride" : $"{problems.Count} problems");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    static string Range(float lo, float hi) => MathF.Round(lo) == MathF.Round(hi) ? $"{hi:0}" : $"{lo:0}–{hi:0}";
+
+    static string Seconds(RideLog log) => log.Finished ? $"{log.endAt:0.0}" : "–";
+
+    /// the slowest and the fastest entry of a car into a throw marker
+    static (float, float) ThrowEntries(RideLog log)
+    {
+        float lo = float.MaxValue, hi = 0;
+        foreach (var v in log.throwEntries)
+        {
+            lo = MathF.Min(lo, v);
+            hi = MathF.Max(hi, v);
+        }
+        return (lo == float.MaxValue ? 0 : lo, hi);
     }
 }

@@ -119,7 +119,7 @@ public sealed class AutoDriver
         FindCars(game);
         if (map == null || map.Level != game.curLevelObj)
         {
-            map = new TrackMap(game.curLevelObj, CarHalf() + ZoneMargin);
+            map = MapOf(game.curLevelObj, front);
             carMass = front?.gameObject.GetComponent<Rigidbody>()?.mass ?? 1;
             rideLevel = game.level;
             lastPassengers = game.curPassenger;
@@ -154,11 +154,12 @@ public sealed class AutoDriver
         front = cars[cars.Count - 1];
     }
 
-    float CarHalf()
+    /// The ride as the driver reads it: each marker's stretch widened by half the front car's length and a margin.
+    public static TrackMap MapOf(GameObject level, TrackCart front)
     {
         var box = front?.gameObject.GetComponent<BoxCollider>();
-        if (box == null) return DefaultCarHalf;
-        return MathF.Abs(box.size.Z) * 0.5f * front.transform.lossyScale.Z;
+        float half = box == null ? DefaultCarHalf : MathF.Abs(box.size.Z) * 0.5f * front.transform.lossyScale.Z;
+        return new TrackMap(level, half + ZoneMargin);
     }
 
     void Drive(World world, Game game)

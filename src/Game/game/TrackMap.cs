@@ -22,6 +22,8 @@ public sealed class TrackMap
     public float Flag { get; private set; }
     public IReadOnlyList<TrackZone> Throws => throws;
     public IReadOnlyList<TrackZone> Drops => drops;
+    /// the segments of "Tracks" in track order
+    public IReadOnlyList<TrackSegment> Segments => segments;
 
     /// Measures the level; carHalf is half a car's length, which widens every marker's stretch.
     public TrackMap(GameObject level, float carHalf)
@@ -53,6 +55,21 @@ public sealed class TrackMap
         for (int i = 0; i < segments.Count; i++)
             if (segments[i] == seg) return starts[i] + cart.distance;
         return -1;
+    }
+
+    /// The rail point at a distance from the track's start, with its tangent and up.
+    public void Sample(float distance, out Vector3 position, out Vector3 tangent, out Vector3 up)
+    {
+        int i = segments.Count - 1;
+        while (i > 0 && starts[i] > distance) i--;
+        if (i < 0)
+        {
+            position = Vector3.Zero;
+            tangent = Vector3.UnitZ;
+            up = Vector3.UnitY;
+            return;
+        }
+        segments[i].Sample(distance - starts[i], out position, out tangent, out up);
     }
 
     /// The distance along the track of the rail point nearest to a world point, and its tangent there.

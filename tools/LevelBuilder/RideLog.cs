@@ -1,0 +1,71 @@
+using System;
+using System.Collections.Generic;
+using Loopline.Engine;
+
+namespace Loopline.Tools;
+
+/// What one ride of the real game did: the front car's place and speed every frame, when the flag and
+/// the end marker came, and every car's entry into each marker with the train's speed then.
+public sealed class RideLog
+{
+    const string ThrowMarker = "point_throw";
+    const string DropMarker = "point_drop";
+    const string FlagMarker = "point_flag";
+    const string EndMarker = "point_end";
+    const string MarkerPrefix = "point_";
+
+    readonly GameRide ride;
+    /// cars in the train
+    public readonly int cars;
+    /// seconds from the level load; −1 when it did not happen
+    public float flagAt = -1, endAt = -1, failedAt = -1;
+    public int coins, lost;
+    public bool endBeforeFlag;
+    bool frontPassedFlag;
+    /// the fastest the train went as a car entered a throw marker, and the slowest while a car stayed on a drop marker
+    public float fastestThrowEntry, slowestDropStay = float.MaxValue;
+    /// the train's speed at every car's entry into a throw marker
+    public readonly List<float> throwEntries = new();
+    /// the front car every frame: seconds, distance along the track, speed (negative rolling back)
+    public readonly List<float> times = new(), distances = new(), speeds = new();
+    /// each marker met and the cars that entered it
+    public readonly Dictionary<GameObject, HashSet<TrackCart>> entries = new();
+
+    public RideLog(GameRide ride)
+    {
+        this.ride = ride;
+        cars = ride.Cars.Count;
+    }
+
+    public bool Finished => endAt >= 0;
+
+    internal void Sample(float t)
+    {
+        times.Add(t);
+        distances.Add(ride.Map.DistanceOf(ride.Front));
+        speeds.Add(ride.Front.speed);
+    }
+
+    internal void Met(TrackCart car, GameObject marker, bool stays)
+    {
+        string name = marker.name;
+        if (!name.StartsWith(MarkerPrefix, StringComparison.Ordinal)) return;
+        // the speed the game's own checks read
+        float v = GameRide.Game.GetSpeed();
+        if (stays)
+        {
+            if (name == DropMarker) slowestDropStay = MathF.Min(slowestDropStay, v);
+            return;
+        }
+        if (!entries.TryGetValue(marker, out var met)) entries[marker] = met = new HashSet<TrackCart>();
+        met.Add(car);
+        if (name == ThrowMarker)
+        {
+            throwEntries.Add(v);
+            fastestThrowEntry = MathF.Max(fastestThrowEntry, v);
+        }
+        if (car != ride.Front) return;
+        if (name == FlagMarker) frontPassedFlag = true;
+        if (name == EndMarker && !frontPassedFlag) endBeforeFlag = true;
+    }
+}
