@@ -81,16 +81,30 @@ public partial class Game : Behaviour
         Analyse.instance.LevelStart(level);
     }
 
-    // a level number without a template (a damaged store, a tuning panel) plays level 1 instead
+    // a level that cannot be loaded (missing, malformed, a template that uses itself; the pool said why)
+    // plays the next one that can, else the first from level 1, so there is always something to ride
     GameObject LevelTemplate()
     {
         var template = Pool.instance.LoadLevel(level);
         if (template != null) return template;
-        Log.Error($"no level template at {LevelPath}{level.ToString(CultureInfo.InvariantCulture)}; level {FallbackLevel} is loaded instead");
-        level = FallbackLevel;
-        template = Pool.instance.LoadLevel(level);
-        if (template == null) Log.Error($"no level template at {LevelPath}{FallbackLevel}; there is nothing to ride");
-        return template;
+        int broken = level;
+        int found = NextPlayableLevel(broken);
+        if (found == 0)
+        {
+            Log.Error($"no level template can be loaded ({LevelPath}1 to {LevelPath}{LevelCount}); there is nothing to ride");
+            return null;
+        }
+        Log.Error($"no playable level template at {LevelPath}{broken.ToString(CultureInfo.InvariantCulture)}; level {found.ToString(CultureInfo.InvariantCulture)} is loaded instead");
+        level = found;
+        return Pool.instance.LoadLevel(level);
+    }
+
+    /// the first level after broken that loads, else the first from level 1 on; 0 when none does
+    static int NextPlayableLevel(int broken)
+    {
+        for (int l = System.Math.Max(broken + 1, FallbackLevel); l <= LevelCount; l++) if (Pool.instance.LoadLevel(l) != null) return l;
+        for (int l = FallbackLevel; l < broken && l <= LevelCount; l++) if (Pool.instance.LoadLevel(l) != null) return l;
+        return 0;
     }
 
     void CheckLevelNodes()
