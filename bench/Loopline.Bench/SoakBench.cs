@@ -27,13 +27,7 @@ public sealed class SoakBench : IBench
     {
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
         host = new GameHost(new HostOptions { AssetsPath = HostOptions.FindAssets() });
-        var cam = GameObject.Create("Main Camera");
-        cam.tag = "MainCamera";
-        cam.AddComponent<Camera>();
-        cam.AddComponent<CameraManager>();
-        // no main screen: the levels' own objects only
-        GameObject.Create("Game").AddComponent<Game>();
-        host.Step();
+        HeadlessGame.Start(host);
         levels = 0;
     }
 
