@@ -103,6 +103,7 @@ public class ContentTests
     [InlineData("{ \"components\": [ { \"type\": \"Sample\", \"offset\": [0, 1e40, 0] } ] }", "$.components[0].offset[1]: 1e40 is not a finite number")]
     [InlineData("{ \"position\": [0, 0, 5e38] }", "$.position[2]")]
     [InlineData("{ \"scale\": 1e39 }", "$.scale: 1e39 is not a finite number")]
+    [InlineData("{ \"rotation\": [0, 0, 0, 0] }", "$.rotation: a rotation of four numbers must not be all zeros")]
     [InlineData("{ \"components\": [ { \"type\": \"Sample\", \"detail\": { \"size\": [1e39, 1] } } ] }", "$.components[0].detail.size[0]")]
     // a segment that rides nowhere
     [InlineData("{ \"components\": [ { \"type\": \"TrackSegment\", \"points\": [] } ] }", "$.components[0].points: a track segment needs at least two points, it has 0")]

@@ -233,7 +233,11 @@ internal sealed class ContentReader
         if (t == typeof(Quaternion))
         {
             var a = Floats(v, where, 3, 4, t);
-            return a.Length == 3 ? Euler.ToQuaternion(a[0], a[1], a[2]) : Quaternion.Normalize(new Quaternion(a[0], a[1], a[2], a[3]));
+            if (a.Length == 3) return Euler.ToQuaternion(a[0], a[1], a[2]);
+            var q = new Quaternion(a[0], a[1], a[2], a[3]);
+            // four zeros would normalise to not-a-number and carry it into every position below
+            if (!(q.LengthSquared() > 1e-12f)) throw Fault(where, "a rotation of four numbers must not be all zeros");
+            return Quaternion.Normalize(q);
         }
         if (t == typeof(Color))
         {
