@@ -29,6 +29,10 @@ static class GameProcess
         var home = Path.Combine(Path.GetTempPath(), "loopline-sound-home-" + Environment.ProcessId);
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(home, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
         return home;
     });
 
