@@ -24,6 +24,10 @@ public class BrokenLevelTests
         new object[] { "a segment without points", 2,
             "{ \"template\": \"level/level_1\", \"children\": [ { \"name\": \"Tracks\", \"children\": [ { \"components\": [ { \"type\": \"TrackSegment\", \"points\": [] } ] } ] } ] }", 3,
             "$.children[0].children[0].components[0].points: a track segment needs at least two points" },
+        new object[] { "without a track", 2, "{ \"name\": \"level_2\", \"children\": [ { \"name\": \"Tracks\" }, { \"name\": \"Carts\" } ] }", 3,
+            "level/level_2 has no track segment under \"Tracks\"" },
+        new object[] { "without a place for the cars", 2, "{ \"name\": \"level_2\", \"children\": [ { \"name\": \"Tracks\", \"children\": [ { \"components\": [ { \"type\": \"TrackSegment\", \"points\": [[0, 0, 0], [0, 0, 50]] } ] } ] } ] }", 3,
+            "level/level_2 has no \"Carts\" node" },
         // past the last level the search starts again at level 1
         new object[] { "the last one, using itself", 6, Cyclic, 1, "level/level_6 -> level/level_6" },
         // level 2 is a copy of level 1: both broken, level 3 is the first that rides

@@ -86,25 +86,46 @@ public partial class Game : Behaviour
     GameObject LevelTemplate()
     {
         var template = Pool.instance.LoadLevel(level);
-        if (template != null) return template;
+        string lacks = template == null ? null : LacksForRide(template);
+        if (template != null && lacks == null) return template;
         int broken = level;
+        string path = LevelPath + broken.ToString(CultureInfo.InvariantCulture);
+        if (lacks != null) Log.Error($"level {path} has {lacks}: no train can ride it");
         int found = NextPlayableLevel(broken);
         if (found == 0)
         {
-            Log.Error($"no level template can be loaded ({LevelPath}1 to {LevelPath}{LevelCount}); there is nothing to ride");
+            Log.Error($"no level from {LevelPath}{FallbackLevel} to {LevelPath}{LevelCount} can be ridden; there is nothing to ride");
             return null;
         }
-        Log.Error($"no playable level template at {LevelPath}{broken.ToString(CultureInfo.InvariantCulture)}; level {found.ToString(CultureInfo.InvariantCulture)} is loaded instead");
+        Log.Error($"no playable level template at {path}; level {found.ToString(CultureInfo.InvariantCulture)} is loaded instead");
         level = found;
         return Pool.instance.LoadLevel(level);
     }
 
-    /// the first level after broken that loads, else the first from level 1 on; 0 when none does
+    /// the first level after broken that can be ridden, else the first from level 1 on; 0 when none can
     static int NextPlayableLevel(int broken)
     {
-        for (int l = System.Math.Max(broken + 1, FallbackLevel); l <= LevelCount; l++) if (Pool.instance.LoadLevel(l) != null) return l;
-        for (int l = FallbackLevel; l < broken && l <= LevelCount; l++) if (Pool.instance.LoadLevel(l) != null) return l;
+        for (int l = System.Math.Max(broken + 1, FallbackLevel); l <= LevelCount; l++) if (Playable(l)) return l;
+        for (int l = FallbackLevel; l < broken && l <= LevelCount; l++) if (Playable(l)) return l;
         return 0;
+    }
+
+    static bool Playable(int level)
+    {
+        var t = Pool.instance.LoadLevel(level);
+        return t != null && LacksForRide(t) == null;
+    }
+
+    /// what a level template lacks for a train to be built on it (null when nothing)
+    static string LacksForRide(GameObject template)
+    {
+        var tr = template.transform;
+        if (tr.Find(CartsNode) == null) return $"no \"{CartsNode}\" node";
+        var tracks = tr.Find(TracksNode);
+        if (tracks != null)
+            for (int i = 0; i < tracks.childCount; i++)
+                if (tracks.GetChild(i).gameObject.GetComponent<TrackSegment>() != null) return null;
+        return $"no track segment under \"{TracksNode}\"";
     }
 
     void CheckLevelNodes()
