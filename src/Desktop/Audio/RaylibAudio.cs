@@ -24,6 +24,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     readonly Dictionary<AudioClip, Sound> sounds = new();
+    /// clips the device refused, as effects (false) or as music (true): asked once, said once
+    readonly HashSet<(AudioClip, bool)> refused = new();
     readonly List<Voice> voices = new();
     int plays, loops;
     bool disposed;
@@ -109,6 +111,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         var clip = source.clip;
         if (clip == null || clip.samples == null || clip.samples.Length == 0 || clip.channels < 1 || clip.sampleRate < 1) return null;
+        if (refused.Contains((clip, source.loop))) return null;
         if (source.backendData is Voice v && v.clip == clip && v.looping == source.loop) return v;
         // a new clip: the old voice goes now, and out of the list, or the next update would release it twice
         if (source.backendData is Voice old) { voices.Remove(old); Release(old); }
@@ -135,7 +138,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 };
                 sound = Raylib.LoadSoundFromWave(wave); // copies the samples
             }
-            if (!Raylib.IsSoundValid(sound)) { Log.Warning($"sound {clip.name} cannot be played"); return null; }
+            if (!Raylib.IsSoundValid(sound)) { Refuse(clip, false); return null; }
             sounds[clip] = sound;
         }
         return new Voice { source = source, clip = clip, alias = Raylib.LoadSoundAlias(sound) };
@@ -152,11 +155,17 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!Raylib.IsMusicValid(music))
         {
             NativeMemory.Free((void*)mem);
-            Log.Warning($"music {clip.name} cannot be played");
+            Refuse(clip, true);
             return null;
         }
         music.Looping = true;
         return new Voice { source = source, clip = clip, looping = true, music = music, musicBytes = mem };
+    }
+
+    void Refuse(AudioClip clip, bool music)
+    {
+        refused.Add((clip, music));
+        Log.Warning($"{(music ? "music" : "sound")} {clip.name} cannot be played");
     }
 
     static void Release(Voice v)
