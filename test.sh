@@ -10,7 +10,9 @@ dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 dpkg -s fontconfig >/dev/null 2>&1 || need+=(fontconfig)
 dpkg -s fonts-dejavu-core >/dev/null 2>&1 || need+=(fonts-dejavu-core)
+# the window tests play through ALSA's null device (built into libasound; alsa.conf from -data reads ~/.asoundrc)
 dpkg -s libasound2 >/dev/null 2>&1 || dpkg -s libasound2t64 >/dev/null 2>&1 || need+=(libasound2)
+dpkg -s libasound2-data >/dev/null 2>&1 || need+=(libasound2-data)
 
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then

@@ -36,13 +36,7 @@ public sealed class RideBench : IBench
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
         host = new GameHost(new HostOptions { AssetsPath = FixtureLevel() });
         Model.instance.SetPassengerLvl(PassengerLevel);
-        var cam = GameObject.Create("Main Camera");
-        cam.tag = "MainCamera";
-        cam.AddComponent<Camera>();
-        cam.AddComponent<CameraManager>();
-        // no main screen: the ride's own work only
-        GameObject.Create("Game").AddComponent<Game>();
-        host.Step();
+        HeadlessGame.Start(host);
         frames = ticks = bytes = allocatingFrames = cruiseFrames = cruiseAllocating = worstFrameBytes = 0;
     }
 

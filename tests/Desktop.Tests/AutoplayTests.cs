@@ -26,8 +26,23 @@ public class AutoplayTests
         var r = GameProcess.RunWindowed(new[] { "--autoplay-levels", "1", "--frames", "2400", "--fast", "--data-dir", dir.File("data"), "--seed", "5" });
 
         Assert.True(r.ExitCode == 0, r.All);
+        // the whole level played through raylib's real (null) sound device
+        Assert.Contains("sound device ready: ALSA", r.Stdout);
         Assert.Contains("autoplay: 1 level completed, 0 passengers lost, 0 retries", r.Stdout);
         // it quit as soon as level 2 was loaded, before its first press
         Assert.Matches(new Regex(@"game: level 2, playing, hud hidden, \d+ passengers left"), r.Stdout);
+    }
+
+    [Fact]
+    public void Fast_autoplay_through_several_levels_with_a_sound_device_quits_cleanly()
+    {
+        // every new clip on a player and every level's destroyed players go through the device
+        using var dir = new TempDir();
+        var r = GameProcess.RunWindowed(new[] { "--autoplay-levels", "3", "--fast", "--data-dir", dir.File("data"), "--seed", "5" });
+
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains("sound device ready: ALSA", r.Stdout);
+        Assert.Contains("autoplay: 3 levels completed", r.Stdout);
+        Assert.Matches(new Regex(@"sound: [1-9]\d* effects"), r.Stdout);
     }
 }

@@ -22,9 +22,27 @@ static class GameProcess
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Loopline.dll");
 
-    /// Runs with a window; needs a display or xvfb-run.
+    /// A home whose ~/.asoundrc makes ALSA's null device the default: raylib opens a real sound
+    /// device on any machine, so a native fault in the sound path fails the window tests.
+    public static readonly Lazy<string> SoundHome = new(() =>
+    {
+        var home = Path.Combine(Path.GetTempPath(), "loopline-sound-home-" + Environment.ProcessId);
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(home, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return home;
+    });
+
+    /// Runs with a window, with the null sound device unless env says otherwise; needs a display or xvfb-run.
     public static Result RunWindowed(IReadOnlyList<string> args, IDictionary<string, string> env = null)
     {
+        env = env == null ? new Dictionary<string, string>() : new Dictionary<string, string>(env);
+        env.TryAdd("HOME", SoundHome.Value);
+        // a sound server of the machine's own session would be chosen before ALSA
+        env.TryAdd("XDG_RUNTIME_DIR", SoundHome.Value);
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (display) return Run("dotnet", Prepend(args, Executable), env);
         var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException(

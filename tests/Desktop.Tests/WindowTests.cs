@@ -45,19 +45,31 @@ public class WindowTests
     public void With_a_sound_device_the_effects_and_the_music_play()
     {
         using var dir = new TempDir();
-        // ALSA's null device: a real sound device that plays into nothing, on any machine
-        var conf = dir.File("asound.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\n");
-        var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf };
-        var r = GameProcess.RunWindowed(new[] { "--frames", "20", "--data-dir", dir.File("data") }, env);
+        // the window tests' home makes ALSA's null device the default: a real device that plays into nothing
+        var r = GameProcess.RunWindowed(new[] { "--frames", "20", "--data-dir", dir.File("data") });
 
         Assert.True(r.ExitCode == 0, r.All);
-        Assert.Contains("sound device ready", r.Stdout);
+        Assert.Contains("sound device ready: ALSA", r.Stdout);
         // the demo starts its engine loop and a whistle, the game its music: something reached the device
         var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"sound: (\d+) effects and (\d+) music starts played");
         Assert.True(m.Success, r.All);
         Assert.True(int.Parse(m.Groups[1].Value) + int.Parse(m.Groups[2].Value) > 0, r.All);
         Assert.DoesNotContain("no sound device", r.All);
+    }
+
+    [Fact]
+    public void A_sound_device_that_will_not_open_is_one_line_and_the_game_goes_on()
+    {
+        using var dir = new TempDir();
+        var home = dir.File("home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type hw card 57 }\n");
+        var env = new Dictionary<string, string> { ["HOME"] = home, ["XDG_RUNTIME_DIR"] = home };
+        var r = GameProcess.RunWindowed(new[] { "--frames", "20", "--data-dir", dir.File("data") }, env);
+
+        Assert.True(r.ExitCode == 0, r.All);
+        var soundLines = r.All.Split('\n').Where(l => l.Contains("sound", System.StringComparison.OrdinalIgnoreCase) || l.Contains("AUDIO")).ToList();
+        Assert.True(soundLines.Count == 1 && soundLines[0].Contains("no sound device"), "expected one line about the sound device:\n" + r.All);
     }
 
     [Theory]

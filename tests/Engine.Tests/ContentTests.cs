@@ -97,6 +97,21 @@ public class ContentTests
     [InlineData("{ \"position\": [1, 2] }", "$.position")]
     [InlineData("{ \"children\": [ { \"name\": 5 } ] }", "$.children[0].name")]
     [InlineData("[1, 2]", "root")]
+    // a number past the float range reads as infinity: refused where it stands
+    [InlineData("{ \"components\": [ { \"type\": \"Sample\", \"speed\": 1e39 } ] }", "$.components[0].speed: 1e39 is not a finite number")]
+    [InlineData("{ \"components\": [ { \"type\": \"Sample\", \"steps\": [1, -1e39] } ] }", "$.components[0].steps[1]: -1e39 is not a finite number")]
+    [InlineData("{ \"components\": [ { \"type\": \"Sample\", \"offset\": [0, 1e40, 0] } ] }", "$.components[0].offset[1]: 1e40 is not a finite number")]
+    [InlineData("{ \"position\": [0, 0, 5e38] }", "$.position[2]")]
+    [InlineData("{ \"scale\": 1e39 }", "$.scale: 1e39 is not a finite number")]
+    [InlineData("{ \"rotation\": [0, 0, 0, 0] }", "$.rotation: a rotation of four numbers must not be all zeros")]
+    [InlineData("{ \"components\": [ { \"type\": \"Sample\", \"detail\": { \"size\": [1e39, 1] } } ] }", "$.components[0].detail.size[0]")]
+    // a segment that rides nowhere
+    [InlineData("{ \"components\": [ { \"type\": \"TrackSegment\", \"points\": [] } ] }", "$.components[0].points: a track segment needs at least two points, it has 0")]
+    [InlineData("{ \"children\": [ { \"components\": [ { \"type\": \"TrackSegment\" } ] } ] }", "$.children[0].components[0].points")]
+    [InlineData("{ \"components\": [ { \"type\": \"TrackSegment\", \"points\": [[0, 0, 0]] } ] }", "it has 1")]
+    // a template that uses itself would read itself for ever
+    [InlineData("{ \"template\": \"prefab/bad\" }", "the template uses itself: prefab/bad -> prefab/bad")]
+    [InlineData("{ \"children\": [ { \"name\": \"a\" }, { \"children\": [ { \"template\": \"prefab/bad\" } ] } ] }", "prefab/bad -> prefab/bad")]
     public void AMalformedFileNamesTheFileAndTheFault(string json, string fault)
     {
         using var a = new TempAssets().With("prefab/bad.json", json);
@@ -104,6 +119,26 @@ public class ContentTests
         var e = Assert.Throws<ContentException>(() => Resources.Load("prefab/bad"));
         Assert.Contains("prefab/bad.json", e.Message);
         Assert.Contains(fault, e.Message);
+    }
+
+    [Fact]
+    public void ATemplateCycleThroughOthersNamesTheChainAndLeavesTheOthersReadable()
+    {
+        using var a = new TempAssets()
+            .With("prefab/a.json", "{ \"children\": [ { \"template\": \"prefab/b\" } ] }")
+            .With("prefab/b.json", "{ \"template\": \"prefab/c\" }")
+            .With("prefab/c.json", "{ \"children\": [ { \"template\": \"prefab/a\" } ] }")
+            .With("prefab/d.json", "{ \"children\": [ { \"template\": \"prefab/e\" }, { \"template\": \"prefab/e\" } ] }")
+            .With("prefab/e.json", "{ \"name\": \"e\" }");
+        using var host = a.Host();
+
+        var e = Assert.Throws<ContentException>(() => Resources.Load("prefab/a"));
+        Assert.Contains("the template uses itself: prefab/a -> prefab/b -> prefab/c -> prefab/a", e.Message);
+        // from inside the loop the chain starts where it was entered
+        e = Assert.Throws<ContentException>(() => Resources.Load("prefab/b"));
+        Assert.Contains("prefab/b -> prefab/c -> prefab/a -> prefab/b", e.Message);
+        // one template used twice side by side is no cycle
+        Assert.Equal(2, Resources.Load("prefab/d").transform.childCount);
     }
 
     [Theory]

@@ -41,6 +41,44 @@ public class SceneTests
         Assert.True(Calls("spawned").IndexOf("spawned.Start@2") < Calls("spawned").IndexOf("spawned.Update@2"));
     }
 
+    sealed class QuitCounter : Behaviour
+    {
+        public static int quits;
+        public override void OnApplicationQuit() => quits++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LevelAfterLevelTheWorldHoldsOnlyTheLivingAndTheQuitStillReachesThem(bool destroyImmediate)
+    {
+        using var host = NewHost();
+        var template = new GameObject("level");
+        for (int i = 0; i < 20; i++) GameObject.Create("car" + i, template.transform).AddComponent<QuitCounter>();
+        var keep = GameObject.Create("keep");
+        keep.AddComponent<QuitCounter>();
+        GameObject level = null;
+        host.Step();
+        int before = host.World.BehaviourCount;
+
+        for (int n = 0; n < 500; n++)
+        {
+            if (level != null)
+            {
+                if (destroyImmediate) GameObject.DestroyImmediate(level);
+                else GameObject.Destroy(level);
+            }
+            level = GameObject.Instantiate(template);
+            host.Step();
+        }
+
+        // the one level alive now, nothing of the 499 before it
+        Assert.Equal(before + 20, host.World.BehaviourCount);
+        QuitCounter.quits = 0;
+        host.World.Quit();
+        Assert.Equal(21, QuitCounter.quits);
+    }
+
     [Fact]
     public void DeferredDestroyStaysCountedUntilTheEndOfTheFrame()
     {

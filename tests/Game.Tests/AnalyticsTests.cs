@@ -209,6 +209,27 @@ public class AnalyticsTests : IDisposable
         Assert.Empty(Directory.GetFiles(f.Data));
     }
 
+    [Theory]
+    // a run stopped in the middle of a line, of an escape, after a whole line; an empty file
+    [InlineData("{\"time\":\"2025-05-04T10:00:00.000\",\"service\":\"analytics\",\"ev", 1)]
+    [InlineData("{\"time\":\"2025-05-04T10:00:00.000\",\"service\":\"analytics\",\"event\":\"design\",\"id\":\"a\\", 1)]
+    [InlineData("{\"time\":\"2025-05-04T10:00:00.000\",\"service\":\"analytics\",\"event\":\"design\"}\n", 1)]
+    [InlineData("", 0)]
+    public void ALineTornByAnEarlierRunStaysOnItsOwnLine(string before, int linesBefore)
+    {
+        File.WriteAllText(EventsPath, before);
+        using var host = f.Host();
+
+        Launch(1);
+
+        var all = File.ReadAllLines(EventsPath);
+        Assert.Equal(linesBefore + 3, all.Length);
+        Assert.Equal(before.TrimEnd('\n'), linesBefore == 0 ? "" : all[0]);
+        // every line of this run reads as a whole event
+        for (int i = linesBefore; i < all.Length; i++)
+            using (JsonDocument.Parse(all[i])) { }
+    }
+
     [Fact]
     public void AnUnwritableEventsFileIsReportedAndTheGameGoesOn()
     {

@@ -19,9 +19,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public Sound alias;
         public Music music;
         public IntPtr musicBytes;
+        /// set by the one release; the device handles above are stale from then on
+        public bool released;
     }
 
     readonly Dictionary<AudioClip, Sound> sounds = new();
+    /// clips the device refused, as effects (false) or as music (true): asked once, said once
+    readonly HashSet<(AudioClip, bool)> refused = new();
     readonly List<Voice> voices = new();
     int plays, loops;
     bool disposed;
@@ -37,13 +41,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             return null;
         }
         AlsaQuiet.Install();
-        // raylib's own warning would be a second line for the same news
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own lines are caught, not printed: its warning would be a second line for the same news
+        var device = DeviceReport.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
-            Log.Info("sound device ready");
+            Log.Info(device != null ? $"sound device ready: {device}" : "sound device ready");
             return new RaylibAudio();
         }
         Log.Warning("no sound device: the game runs silently");
@@ -97,8 +99,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             var v = voices[i];
             if (v.source.IsDestroyed || v.source.backendData != v)
             {
-                Release(v);
                 voices.RemoveAt(i);
+                Release(v);
                 continue;
             }
             if (v.looping) Raylib.UpdateMusicStream(v.music);
@@ -109,8 +111,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         var clip = source.clip;
         if (clip == null || clip.samples == null || clip.samples.Length == 0 || clip.channels < 1 || clip.sampleRate < 1) return null;
+        if (refused.Contains((clip, source.loop))) return null;
         if (source.backendData is Voice v && v.clip == clip && v.looping == source.loop) return v;
-        if (source.backendData is Voice old) Release(old); // a new clip: the old voice goes now, not at the next update
+        // a new clip: the old voice goes now, and out of the list, or the next update would release it twice
+        if (source.backendData is Voice old) { voices.Remove(old); Release(old); }
         v = source.loop ? MakeMusic(source, clip) : MakeAlias(source, clip);
         if (v == null) return null;
         source.backendData = v;
@@ -134,7 +138,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 };
                 sound = Raylib.LoadSoundFromWave(wave); // copies the samples
             }
-            if (!Raylib.IsSoundValid(sound)) { Log.Warning($"sound {clip.name} cannot be played"); return null; }
+            if (!Raylib.IsSoundValid(sound)) { Refuse(clip, false); return null; }
             sounds[clip] = sound;
         }
         return new Voice { source = source, clip = clip, alias = Raylib.LoadSoundAlias(sound) };
@@ -151,15 +155,23 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!Raylib.IsMusicValid(music))
         {
             NativeMemory.Free((void*)mem);
-            Log.Warning($"music {clip.name} cannot be played");
+            Refuse(clip, true);
             return null;
         }
         music.Looping = true;
         return new Voice { source = source, clip = clip, looping = true, music = music, musicBytes = mem };
     }
 
+    void Refuse(AudioClip clip, bool music)
+    {
+        refused.Add((clip, music));
+        Log.Warning($"{(music ? "music" : "sound")} {clip.name} cannot be played");
+    }
+
     static void Release(Voice v)
     {
+        if (v.released) return;
+        v.released = true;
         if (v.looping)
         {
             Raylib.StopMusicStream(v.music);

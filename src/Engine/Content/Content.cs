@@ -14,6 +14,8 @@ public sealed class Content
     public int ReadCount { get; private set; }
     readonly Dictionary<string, AudioClip> clips = new();
     readonly Dictionary<string, Texture2D> textures = new();
+    /// the templates being read right now, outermost first (files, and the paths they were asked by)
+    readonly List<string> loading = new(), loadingPaths = new();
 
     public Content(string root) { Root = Path.GetFullPath(root); }
 
@@ -38,11 +40,30 @@ public sealed class Content
     }
 
     /// A fresh template (an object tree outside the scene), or null when the file is missing.
+    /// A template that uses itself, directly or through others, throws a ContentException naming the chain.
     public GameObject LoadTemplate(string path)
     {
+        var full = FileFor(path, ".json");
+        if (full != null && loading.Contains(full)) throw new ContentException(path + ".json", "the template uses itself: " + Chain(full, path));
         var json = Read(path, ".json");
         if (json == null) return null;
-        return ContentReader.ReadTemplate(this, path + ".json", json);
+        loading.Add(full);
+        loadingPaths.Add(path);
+        try { return ContentReader.ReadTemplate(this, path + ".json", json); }
+        finally
+        {
+            loading.RemoveAt(loading.Count - 1);
+            loadingPaths.RemoveAt(loadingPaths.Count - 1);
+        }
+    }
+
+    // "a -> b -> a", from where the loop starts
+    string Chain(string full, string path)
+    {
+        var parts = new List<string>();
+        for (int i = loading.IndexOf(full); i < loadingPaths.Count; i++) parts.Add(loadingPaths[i]);
+        parts.Add(path);
+        return string.Join(" -> ", parts);
     }
 
     /// The root objects of a scene file, not yet in any world.

@@ -100,7 +100,7 @@ internal sealed class ContentReader
                 case "rotation": go.transform.localRotation = (Quaternion)Convert(p.Value, typeof(Quaternion), w); break;
                 case "scale":
                     go.transform.localScale = p.Value.ValueKind == JsonValueKind.Number
-                        ? new Vector3(p.Value.GetSingle()) : (Vector3)Convert(p.Value, typeof(Vector3), w);
+                        ? new Vector3((float)Num(p.Value, w, typeof(float))) : (Vector3)Convert(p.Value, typeof(Vector3), w);
                     break;
                 case "template": case "children": case "components": case "comment": break;
                 default: throw Fault(w, "unknown property of an object");
@@ -147,6 +147,7 @@ internal sealed class ContentReader
             c = NthOfType(go, type, nth) ?? go.AddComponent(type);
         }
         FillMembers(c, e, where, skip: "type");
+        if (c is IContentCheck check && check.ContentFault(out var field) is string fault) throw Fault(where + "." + field, fault);
     }
 
     static Component NthOfType(GameObject go, Type type, int nth)
@@ -232,7 +233,11 @@ internal sealed class ContentReader
         if (t == typeof(Quaternion))
         {
             var a = Floats(v, where, 3, 4, t);
-            return a.Length == 3 ? Euler.ToQuaternion(a[0], a[1], a[2]) : Quaternion.Normalize(new Quaternion(a[0], a[1], a[2], a[3]));
+            if (a.Length == 3) return Euler.ToQuaternion(a[0], a[1], a[2]);
+            var q = new Quaternion(a[0], a[1], a[2], a[3]);
+            // four zeros would normalise to not-a-number and carry it into every position below
+            if (!(q.LengthSquared() > 1e-12f)) throw Fault(where, "a rotation of four numbers must not be all zeros");
+            return Quaternion.Normalize(q);
         }
         if (t == typeof(Color))
         {
@@ -302,7 +307,15 @@ internal sealed class ContentReader
     object Num(JsonElement v, string where, Type t)
     {
         Need(v, JsonValueKind.Number, where, t);
-        return v.GetSingle();
+        return Finite(v, where);
+    }
+
+    // 1e39 reads as infinity: a ride or a timer on it would never end, or end at once
+    float Finite(JsonElement v, string where)
+    {
+        float f = v.GetSingle();
+        if (!float.IsFinite(f)) throw Fault(where, $"{v.GetRawText()} is not a finite number (floats reach about 3.4e38)");
+        return f;
     }
 
     float[] Floats(JsonElement v, string where, int min, int max, Type t)
@@ -314,7 +327,8 @@ internal sealed class ContentReader
         foreach (var x in v.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) throw Fault(where, $"expects {Describe(t)}");
-            a[i++] = x.GetSingle();
+            a[i] = Finite(x, $"{where}[{i}]");
+            i++;
         }
         return a;
     }

@@ -97,6 +97,8 @@ public sealed class World
         ResolveDestroys();
         Routines.AtEndOfFrame();
         ResolveDestroys();
+        // the dead go from the quit list now: kept to the quit, every level's objects would pile up
+        Compact(allBehaviours, ref allDirty);
         Input.EndFrame();
         AfterFrame?.Invoke();
     }
@@ -152,6 +154,9 @@ public sealed class World
     }
 
     internal void QueueStart(Behaviour b) => pendingStarts.Add(b);
+
+    /// behaviours the world holds for the quit call; a destroyed one is let go of at the end of its frame
+    internal int BehaviourCount => allBehaviours.Count;
 
     internal void Register(Behaviour b)
     {

@@ -6,7 +6,7 @@ namespace Loopline.Engine;
 /// A piece of rail: a smooth curve through control points in this object's local space, measured
 /// by arc length from its first point (distance 0) to its last (distance length). Carts carry
 /// leftover distance on to next or previous, so a segment's end should meet the next one's start.
-public sealed class TrackSegment : Component
+public sealed class TrackSegment : Component, IContentCheck
 {
     const int MaxLinked = 4096;
 
@@ -42,6 +42,14 @@ public sealed class TrackSegment : Component
 
     /// Forgets the measured curve; call after changing points, roll or the object's scale.
     public void Refresh() => curve = null;
+
+    /// a segment of fewer than two points has no length: carts would pass it by without a word
+    string IContentCheck.ContentFault(out string field)
+    {
+        field = nameof(points);
+        int n = points?.Count ?? 0;
+        return n < 2 ? $"a track segment needs at least two points, it has {n}" : null;
+    }
 
     TrackCurve Curve => curve ??= TrackCurve.Build(points, roll, transform.lossyScale);
 

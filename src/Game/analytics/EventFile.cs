@@ -19,6 +19,8 @@ public sealed class EventFile : Singleton<EventFile>
     string path;
     /// set once the file has failed; the rest of the run is kept in memory
     bool broken;
+    /// the file ends in a torn line (a run stopped mid-write): this run's first line starts a new one
+    bool torn;
 
     /// every line of this run, also those that could not reach the file
     public IReadOnlyList<string> Lines => lines;
@@ -51,7 +53,8 @@ public sealed class EventFile : Singleton<EventFile>
         if (path == null) return true;
         try
         {
-            File.AppendAllText(path, line + "\n");
+            File.AppendAllText(path, torn ? "\n" + line + "\n" : line + "\n");
+            torn = false;
             return true;
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
@@ -70,5 +73,21 @@ public sealed class EventFile : Singleton<EventFile>
         var folder = World.Current == null ? null : Application.persistentDataPath;
         if (string.IsNullOrEmpty(folder)) return;
         path = Path.Combine(folder, FileName);
+        torn = EndsTorn(path);
+    }
+
+    static bool EndsTorn(string file)
+    {
+        try
+        {
+            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (f.Length == 0) return false;
+            f.Seek(-1, SeekOrigin.End);
+            return f.ReadByte() != '\n';
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            return false; // no file yet, or one the append will report on
+        }
     }
 }

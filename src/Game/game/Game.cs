@@ -76,16 +76,51 @@ public partial class Game : Behaviour
         Analyse.instance.LevelStart(level);
     }
 
-    // a level number without a template (a damaged store, a tuning panel) plays level 1 instead
+    // a level that cannot be loaded (missing, malformed, a template that uses itself; the pool said why)
+    // plays the next one that can, else the first from level 1, so there is always something to ride
     GameObject LevelTemplate()
     {
         var template = Pool.instance.LoadLevel(level);
-        if (template != null) return template;
-        Log.Error($"no level template at {SceneNames.LevelPath}{level.ToString(CultureInfo.InvariantCulture)}; level {FallbackLevel} is loaded instead");
-        level = FallbackLevel;
-        template = Pool.instance.LoadLevel(level);
-        if (template == null) Log.Error($"no level template at {SceneNames.LevelPath}{FallbackLevel}; there is nothing to ride");
-        return template;
+        string lacks = template == null ? null : LacksForRide(template);
+        if (template != null && lacks == null) return template;
+        int broken = level;
+        string path = SceneNames.LevelPath + broken.ToString(CultureInfo.InvariantCulture);
+        if (lacks != null) Log.Error($"level {path} has {lacks}: no train can ride it");
+        int found = NextPlayableLevel(broken);
+        if (found == 0)
+        {
+            Log.Error($"no level from {SceneNames.LevelPath}{FallbackLevel} to {SceneNames.LevelPath}{SceneNames.LevelCount} can be ridden; there is nothing to ride");
+            return null;
+        }
+        Log.Error($"no playable level template at {path}; level {found.ToString(CultureInfo.InvariantCulture)} is loaded instead");
+        level = found;
+        return Pool.instance.LoadLevel(level);
+    }
+
+    /// the first level after broken that can be ridden, else the first from level 1 on; 0 when none can
+    static int NextPlayableLevel(int broken)
+    {
+        for (int l = System.Math.Max(broken + 1, FallbackLevel); l <= SceneNames.LevelCount; l++) if (Playable(l)) return l;
+        for (int l = FallbackLevel; l < broken && l <= SceneNames.LevelCount; l++) if (Playable(l)) return l;
+        return 0;
+    }
+
+    static bool Playable(int level)
+    {
+        var t = Pool.instance.LoadLevel(level);
+        return t != null && LacksForRide(t) == null;
+    }
+
+    /// what a level template lacks for a train to be built on it (null when nothing)
+    static string LacksForRide(GameObject template)
+    {
+        var tr = template.transform;
+        if (tr.Find(SceneNames.Carts) == null) return $"no \"{SceneNames.Carts}\" node";
+        var tracks = tr.Find(SceneNames.Tracks);
+        if (tracks != null)
+            for (int i = 0; i < tracks.childCount; i++)
+                if (tracks.GetChild(i).gameObject.GetComponent<TrackSegment>() != null) return null;
+        return $"no track segment under \"{SceneNames.Tracks}\"";
     }
 
     void CheckLevelNodes()
