@@ -233,11 +233,11 @@ public sealed class DesktopApp
 
     void HotKeys(bool textFocused)
     {
-        if (InputFeeder.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (InputFeeder.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
-        if (InputFeeder.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
+        if (input.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (input.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
+        if (input.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
         // Escape in a text field only ends the edit (the field hears the key itself)
-        if (textFocused || !InputFeeder.Pressed(KeyboardKey.Escape)) return;
+        if (textFocused || !input.Pressed(KeyboardKey.Escape)) return;
         game.ToggleSettings();
     }
 
@@ -267,6 +267,7 @@ public sealed class DesktopApp
         AudioSource.Backend = new SilentAudio();
         audio?.Dispose();
         renderer?.Dispose();
+        input.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -100,13 +100,7 @@ public partial class Game : Behaviour
     {
         UpdateProgress();
         mid_x = Screen.width * 0.5f;
-        if (Input.touchCount > 0 && UIHit.IsPointerOverUI(Input.GetTouch(0).fingerId)) return;
-        if (!isPlaying) return;
-        float x = Input.mousePosition.X;
-        bool right = x > mid_x;
-        if (Input.GetMouseButtonDown(0)) Press(right);
-        if (Input.GetMouseButton(0)) Hold(right);
-        if (Input.GetMouseButtonUp(0)) Release();
+        ReadDrive();
     }
 
     void Press(bool right)
