@@ -56,6 +56,7 @@ public sealed class DesktopApp
         try
         {
             StartGame();
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "playing in a {0}x{1} window", Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             while (NextFrame()) { }
             if (options.Screenshot != null && !screenshotTaken) DrawFrame(capture: true, shots: false);
             return 0;
@@ -246,6 +247,7 @@ public sealed class DesktopApp
     {
         if (autoPlayer != null) Log.Info(autoPlayer.Summary);
         Log.Info(game.DescribeState());
+        Log.Info(game.DescribeScreen());
     }
 
     void SetFrameRate(int fps)

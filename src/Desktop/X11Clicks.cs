@@ -56,7 +56,8 @@ sealed unsafe class X11Clicks : IDisposable
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return null;
-            int major = 2, minor = 0;
+            // from 2.1 on raw events come during the press's implicit grab too, so the release is heard
+            int major = 2, minor = 1;
             if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0)
             {
                 XCloseDisplay(d);

@@ -27,6 +27,8 @@ public partial class Game : Behaviour
     public GameObject curLevelObj;
     public int level = 1;
     public int curPassenger;
+    /// rides set up since the game started (the first level load is ride 1)
+    public int rides;
     /// true for 2 seconds after a scream
     bool blockAudio;
 
@@ -64,6 +66,7 @@ public partial class Game : Behaviour
             return;
         }
         curLevelObj = GameObject.Instantiate(template);
+        rides++;
         CheckLevelNodes();
         int n = Model.instance.GetPassengerLvl() + GameData.minPassenger;
         humanCount = n;
