@@ -153,6 +153,8 @@ public partial class Game : Behaviour
         ui.SetLevelInfo(level);
         ui.SetPassenger(curPassenger, humanCount);
         ui.ShowGamePart(false);
+        // a level reloaded mid-ride (the tuning panel) starts without the ride's BRAKE/GO hint
+        ui.ShowHint(false);
     }
 
     /// Ends the scream block; called by name 2 seconds after a scream.

@@ -313,6 +313,7 @@ public class UIMain : UIBase
 
     public virtual void ShowHint(bool ok)
     {
+        if (!ready) return;
         part_hint.gameObject.SetActive(ok);
         for (int i = 0; i < HintParts; i++)
         {
