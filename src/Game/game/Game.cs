@@ -29,6 +29,8 @@ public partial class Game : Behaviour
     public int curPassenger;
     /// rides set up since the game started (the first level load is ride 1)
     public int rides;
+    /// the marker that took passengers last in this ride
+    public LossCause lastLoss;
     /// true for 2 seconds after a scream
     bool blockAudio;
 
@@ -67,6 +69,7 @@ public partial class Game : Behaviour
         }
         curLevelObj = GameObject.Instantiate(template);
         rides++;
+        lastLoss = LossCause.None;
         CheckLevelNodes();
         int n = Model.instance.GetPassengerLvl() + GameData.minPassenger;
         humanCount = n;
