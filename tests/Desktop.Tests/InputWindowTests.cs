@@ -14,7 +14,7 @@ public class InputWindowTests
     const string LockedCard = "76 674";
     const string Track = "300 400";
     const string Retry = "225 507";
-    const string HoldRight = "xdotool keydown Right; sleep 4; xdotool keyup Right";
+    const string HoldRight = "xdotool keydown Right; sleep 6; xdotool keyup Right";
 
     public static IEnumerable<object[]> Cases() => new[]
     {
