@@ -6,6 +6,9 @@ cd "$(dirname "$0")"
 
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+# the input tests press keys and the mouse in the real window
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 dpkg -s fontconfig >/dev/null 2>&1 || need+=(fontconfig)

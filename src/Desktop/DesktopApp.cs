@@ -56,6 +56,7 @@ public sealed class DesktopApp
         try
         {
             StartGame();
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "playing in a {0}x{1} window", Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             while (NextFrame()) { }
             if (options.Screenshot != null && !screenshotTaken) DrawFrame(capture: true, shots: false);
             return 0;
@@ -233,11 +234,11 @@ public sealed class DesktopApp
 
     void HotKeys(bool textFocused)
     {
-        if (InputFeeder.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (InputFeeder.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
-        if (InputFeeder.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
+        if (input.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (input.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
+        if (input.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
         // Escape in a text field only ends the edit (the field hears the key itself)
-        if (textFocused || !InputFeeder.Pressed(KeyboardKey.Escape)) return;
+        if (textFocused || !input.Pressed(KeyboardKey.Escape)) return;
         game.ToggleSettings();
     }
 
@@ -246,6 +247,7 @@ public sealed class DesktopApp
     {
         if (autoPlayer != null) Log.Info(autoPlayer.Summary);
         Log.Info(game.DescribeState());
+        Log.Info(game.DescribeScreen());
     }
 
     void SetFrameRate(int fps)
@@ -267,6 +269,7 @@ public sealed class DesktopApp
         AudioSource.Backend = new SilentAudio();
         audio?.Dispose();
         renderer?.Dispose();
+        input.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
 
@@ -39,6 +40,14 @@ sealed class DesktopGame
 
     /// e.g. "game: level 1, playing, hud shown, 5 passengers left"
     public string DescribeState() => RideSummary.Describe();
+
+    /// the panels, the cards, the buttons' sizes and the train's place, e.g.
+    /// "screen: settings closed, ..., buttons at rest, train at 0.000 of the way"
+    public string DescribeScreen()
+    {
+        float share = RideShare();
+        return RideSummary.DescribeScreen() + (share < 0 ? ", no train" : string.Format(CultureInfo.InvariantCulture, ", train at {0:0.000} of the way", share));
+    }
 
     /// templates whose pictures are uploaded at start, so a copy made mid-ride shows without a hitch
     public GameObject[] WarmTemplates() => new[] { Pool.instance.LoadEmoji()?.gameObject };

@@ -6,9 +6,11 @@ using Raylib_cs;
 
 namespace Loopline.Desktop;
 
-/// Turns raylib's mouse, touches and keys into the host's raw input once per frame.
-/// Screen positions become engine pixels: origin at the bottom left, y up.
-sealed class InputFeeder
+/// Turns raylib's mouse, touches, keys and first gamepad into the host's raw input once per frame.
+/// Screen positions become engine pixels: origin at the bottom left, y up. raylib's polled "is down"
+/// misses a press released before the next poll, so presses are also read where they queue (the key
+/// queue, the X display's raw clicks) and such a press is fed as a tap.
+sealed class InputFeeder : IDisposable
 {
     /// engine key and the raylib keys that press it
     static readonly (Key key, KeyboardKey raylib)[] Keys =
@@ -20,22 +22,31 @@ sealed class InputFeeder
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F11, KeyboardKey.F11),
     };
 
-    /// the keyboard drive presses at these fractions of the width, halfway up
-    const float DriveForwardX = 0.75f;
-    const float DriveBackwardX = 0.25f;
     const int MaxCharsPerFrame = 64;
+    /// raylib's key codes stay below this
+    const int KeyCodes = 400;
+    const int Pad = 0;
 
     readonly HashSet<int> touchIds = new();
     readonly List<int> lifted = new();
     readonly char[] typed = new char[MaxCharsPerFrame * 2];
-    Vector2 drivePos;
+    /// per raylib key code: it went down since the last frame (from the key queue)
+    readonly bool[] queued = new bool[KeyCodes];
+    readonly List<int> queuedCodes = new();
+    readonly X11Clicks clicks = X11Clicks.TryOpen();
 
     public void Feed(InputState input, int width, int height, bool textFocused)
     {
+        ReadKeyQueue();
+
         // mouse
         var m = Raylib.GetMousePosition();
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.SetMouse(new Vector2(m.X, height - m.Y), mouseDown);
+        var at = new Vector2(m.X, height - m.Y);
+        input.SetMouse(at, mouseDown);
+        bool polled = mouseDown || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        int taps = clicks?.Read(polled) ?? 0;
+        if (taps > 0 && Raylib.IsCursorOnScreen()) input.TapMouse(at);
         input.AddWheel(Raylib.GetMouseWheelMove());
 
         // touches; on a desktop raylib mirrors the mouse as touch 0 (held or not), and the mouse is already fed
@@ -64,19 +75,55 @@ sealed class InputFeeder
             bool down = Raylib.IsKeyDown(rk);
             // two raylib keys may press one engine key; a later one must not lift it
             if (down || !AnyDown(key)) input.SetKey(key, down);
+            if (!down && Queued(rk)) input.TapKey(key);
         }
 
-        // keyboard drive (no touch, so never over the UI); a focused text field takes the keys instead
+        // the drive keys (no touch, so never over the UI); a focused text field takes the keys instead
         bool fwd = !textFocused && (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D));
         bool back = !textFocused && (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A));
-        if (fwd != back) drivePos = new Vector2(width * (fwd ? DriveForwardX : DriveBackwardX), height * 0.5f);
-        input.SetVirtualPointer(drivePos, fwd != back);
+        input.SetDrive(fwd, back);
+        if (!textFocused && !fwd && (Tapped(KeyboardKey.Right) || Tapped(KeyboardKey.D))) input.TapDrive(true);
+        if (!textFocused && !back && (Tapped(KeyboardKey.Left) || Tapped(KeyboardKey.A))) input.TapDrive(false);
+        input.SetGamepad(ReadGamepad());
 
         // typed characters
         int count = 0;
         for (int c = Raylib.GetCharPressed(); c != 0 && count < typed.Length - 1; c = Raylib.GetCharPressed())
             count += Rune(c, typed, count);
         if (count > 0) input.AddText(new string(typed, 0, count));
+    }
+
+    void ReadKeyQueue()
+    {
+        for (int i = 0; i < queuedCodes.Count; i++) queued[queuedCodes[i]] = false;
+        queuedCodes.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k <= 0 || k >= KeyCodes || queued[k]) continue;
+            queued[k] = true;
+            queuedCodes.Add(k);
+        }
+    }
+
+    bool Queued(KeyboardKey k) => (int)k > 0 && (int)k < KeyCodes && queued[(int)k];
+
+    // went down and up again between two polls
+    bool Tapped(KeyboardKey k) => Queued(k) && !Raylib.IsKeyDown(k);
+
+    static GamepadState ReadGamepad()
+    {
+        if (!Raylib.IsGamepadAvailable(Pad)) return default;
+        return new GamepadState
+        {
+            connected = true,
+            // raylib gives a trigger from −1 (released) to 1 (pulled)
+            leftTrigger = (Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f,
+            rightTrigger = (Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) + 1f) * 0.5f,
+            stickX = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX),
+            dpadLeft = Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft),
+            dpadRight = Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight),
+            start = Raylib.IsGamepadButtonDown(Pad, GamepadButton.MiddleRight),
+        };
     }
 
     static bool AnyDown(Key key)
@@ -93,6 +140,8 @@ sealed class InputFeeder
         return new System.Text.Rune(codepoint).EncodeToUtf16(into.AsSpan(at));
     }
 
-    /// a key went down this frame (the desktop's own keys: Escape, F1, F2, F11)
-    public static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k);
+    /// a key went down since the last frame, however briefly (the desktop's own keys: Escape, F1, F2, F11)
+    public bool Pressed(KeyboardKey k) => Queued(k) || Raylib.IsKeyPressed(k);
+
+    public void Dispose() => clicks?.Dispose();
 }

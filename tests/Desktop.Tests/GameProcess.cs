@@ -52,6 +52,17 @@ static class GameProcess
         return Run(xvfb, all, env);
     }
 
+    /// Runs a shell script on the display (a virtual one when there is none): the window tests that drive
+    /// the game with xdotool start it from there.
+    public static Result RunScript(string script, IDictionary<string, string> env = null)
+    {
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (display) return Run("bash", new[] { script }, env);
+        var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException(
+            "the window tests need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
+        return Run(xvfb, new[] { "-a", "-s", Screen, "bash", script }, env);
+    }
+
     /// Runs without a window (flags that quit before opening one).
     public static Result RunPlain(params string[] args) => Run("dotnet", Prepend(args, Executable), null);
 

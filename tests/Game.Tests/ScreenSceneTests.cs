@@ -115,4 +115,32 @@ public class ScreenSceneTests
         Assert.False(TuningPanels.Toggle(3));
         Assert.Empty(rig.Errors);
     }
+
+    [Fact]
+    public void TheCardTitlesShareOneSizeAndStayLeftOfThePadlock()
+    {
+        using var rig = new ScreenRig().Stored("game4_first", 1).Launch();
+        var cards = Resources.Load("ui/MainCanvas").transform.Find("UIMain/part_cost");
+        // the locked picture's padlock starts at this share of the card's width
+        const float PadlockLeft = 200f / 256f;
+        // a bold capital is at most this wide, in font sizes (the system font's widest caps are 0.6 to 0.7 of
+        // the size; the titles' average stays below this)
+        const float CapWidth = 0.62f;
+        var sizes = new HashSet<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            var card = (RectTransform)cards.GetChild(i);
+            var title = (RectTransform)card.Find("txt_title");
+            var text = title.GetComponent<Text>();
+            sizes.Add(text.fontSize);
+            float width = card.sizeDelta.X;
+            // the title's rectangle stretches across the card less its size delta, moved by its position
+            float rectWidth = width + title.sizeDelta.X;
+            float centre = width * 0.5f + title.anchoredPosition.X;
+            float textWidth = text.text.Length * CapWidth * text.fontSize;
+            Assert.True(textWidth <= rectWidth, $"{text.text} wraps");
+            Assert.True(centre + textWidth * 0.5f < width * PadlockLeft, $"{text.text} reaches the padlock");
+        }
+        Assert.Single(sizes);
+    }
 }

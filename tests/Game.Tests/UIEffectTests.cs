@@ -146,4 +146,25 @@ public class UIEffectTests
         UIFixture.Click(host, UIFixture.ScreenCenter(img));
         Assert.Equal(new[] { "down pad", "down again", "up", "click <187.5, 333.5>" }, log);
     }
+
+    [Theory]
+    [InlineData("shown")]
+    [InlineData("hidden, then shown again")]
+    public void AKillOfEveryTweenDuringTheSpringBackStillEndsAtRestSize(string how)
+    {
+        var (host, fx, at) = Setup(new List<string>());
+        using var _ = host;
+        host.Pointer(at.X, at.Y, true);
+        host.RunSeconds(0.4f);
+        host.Pointer(at.X, at.Y, false);
+        host.Step();
+        if (how != "shown") fx.gameObject.SetActive(false);
+        // a train assembly (a purchase, a retry) kills every tween
+        Tweens.KillAll();
+        host.Step();
+        if (how != "shown") fx.gameObject.SetActive(true);
+        host.RunSeconds(0.5f);
+        Assert.Equal(1f, Scale(fx), 3);
+        Assert.Equal(1f, fx.SizeShare, 3);
+    }
 }

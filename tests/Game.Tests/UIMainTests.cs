@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Loopline.Engine;
 
 namespace Loopline.GameTests;
@@ -244,6 +245,29 @@ public class UIMainTests
         Assert.Equal(25, Model.instance.GetCoins());
         Assert.True(Shown(ui.part_cost));
         Assert.True(Shown(ui.rect_tap));
+    }
+
+    [Theory]
+    [InlineData("throw", FailureText.Thrown)]
+    [InlineData("drop", FailureText.Dropped)]
+    public void TheFailureOverlayNamesTheMarkerThatTookThePassengers(string marker, string text)
+    {
+        using var rig = new ScreenRig().Stored("game4_first", 1).Launch();
+        float throwSpeed = GameData.throwSpeed;
+        try
+        {
+            var all = new List<Human>();
+            ScreenRig.Game.curLevelObj.GetComponentsInChildren(all);
+            // standing still: below every throw speed but a negative one, below the drop speed
+            GameData.throwSpeed = -1;
+            if (marker == "throw") ScreenRig.Game.CheckThrow(new List<Human>(all));
+            else ScreenRig.Game.CheckDrop(new List<Human>(all));
+            Assert.True(rig.Host.RunUntil(() => Shown(rig.UI.part_failed), 600));
+        }
+        finally { GameData.throwSpeed = throwSpeed; }
+        var info = new List<Text>();
+        rig.UI.part_failed.gameObject.GetComponentsInChildren(info, true);
+        Assert.Contains(info, t => t.name == FailureText.InfoChild && t.text == text);
     }
 
     [Fact]

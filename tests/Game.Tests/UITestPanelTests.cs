@@ -89,12 +89,38 @@ public class UITestPanelTests
     {
         using var rig = Launch();
         TuningPanels.Toggle(panel);
+        // the field shows the level being played; the tester rubs it out and types another
+        Assert.Equal("1", Field(panel, "input_level").text);
         rig.Click(Field(panel, "input_level"));
+        rig.Host.Input.SetKey(Key.Backspace, true);
+        rig.Host.Step();
+        rig.Host.Input.SetKey(Key.Backspace, false);
+        rig.Host.Step();
         Type(rig, "3");
         var retry = UIManager.instance.GetPanel(panel == 1 ? TuningPanels.Drive : TuningPanels.Camera).transform.Find("frame/btn_retry");
         rig.Click(retry);
         Assert.Equal(3, ScreenRig.Game.level);
         Assert.Equal("level_3", ScreenRig.Game.curLevelObj.name);
         Assert.Equal(1, Model.instance.GetLevel());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheLevelFieldShowsTheLevelPlayedAndReloadMidRideLeavesNoHint(int panel)
+    {
+        using var rig = new ScreenRig().Stored("game4_first", 1).Stored(Model.LevelKey, 2).Launch();
+        rig.Host.Pointer(340, 420, true);
+        rig.Host.RunSeconds(0.5f);
+        rig.Host.Pointer(340, 420, false);
+        rig.Host.Step();
+        Assert.True(rig.UI.part_hint.gameObject.activeSelf);
+        TuningPanels.Toggle(panel);
+        rig.Host.Step();
+        Assert.Equal("2", Field(panel, "input_level").text);
+        rig.Click(UIManager.instance.GetPanel(panel == 1 ? TuningPanels.Drive : TuningPanels.Camera).transform.Find("frame/btn_retry"));
+        rig.Host.Step();
+        Assert.False(rig.UI.part_hint.gameObject.activeSelf);
+        Assert.False(rig.UI.rect_game.gameObject.activeSelf);
     }
 }

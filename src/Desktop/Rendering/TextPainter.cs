@@ -95,13 +95,23 @@ sealed unsafe class TextPainter
                 if (c != ' ')
                 {
                     var at = new Vector2(MathF.Round(x), MathF.Round(y + l * lineHeight));
-                    if (shadow.A > 0) Gfx.Glyph(font, cp, at + new Vector2(0, MathF.Max(1f, pixels * 0.06f)), pixels, shadow);
+                    if (shadow.A > 0) Outline(font, cp, at, pixels, shadow);
                     Gfx.Glyph(font, cp, at, pixels, color);
                 }
                 x += Advance(font, cp, scale);
             }
         }
         return y;
+    }
+
+    // a thin dark rim all round and a drop below, so a light title reads on the pale sky
+    static void Outline(Font font, int cp, Vector2 at, float pixels, Color shadow)
+    {
+        float d = MathF.Max(1f, MathF.Round(pixels * 0.04f));
+        Gfx.Glyph(font, cp, at + new Vector2(-d, 0), pixels, shadow);
+        Gfx.Glyph(font, cp, at + new Vector2(d, 0), pixels, shadow);
+        Gfx.Glyph(font, cp, at + new Vector2(0, -d), pixels, shadow);
+        Gfx.Glyph(font, cp, at + new Vector2(0, MathF.Max(d + 1f, pixels * 0.07f)), pixels, shadow);
     }
 
     public static float LineX(Line line, float left, float width, int h) =>

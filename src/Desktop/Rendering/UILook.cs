@@ -12,7 +12,7 @@ static class UILook
     public const int CornerSegments = 6;
     /// light texts get a dark shadow below them to stay readable over the scene
     public const float ShadowFromLuminance = 0.55f;
-    public const float TextShadowAlpha = 0.35f;
+    public const float TextShadowAlpha = 0.55f;
     /// the locked look: grey, a little darker
     public const float LockedGrey = 0.78f;
     public const float CaretWidth = 2f;

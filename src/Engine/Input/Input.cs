@@ -20,4 +20,8 @@ public static class Input
     public static bool GetKeyDown(Key k) => S.KeyDown(k);
     public static string inputString => S.Text;
     public static float mouseScrollDelta => S.Wheel;
+    /// the primary button is held by the drive keys or a gamepad rather than by the mouse or a touch
+    public static bool primaryIsVirtual => S.PrimaryVirtual;
+    public static GamepadState gamepad => S.Gamepad;
+    public static bool GetGamepadStartDown() => S.GamepadStartDown;
 }

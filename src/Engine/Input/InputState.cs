@@ -4,10 +4,15 @@ using System.Numerics;
 namespace Loopline.Engine;
 
 /// The raw pointer and key state a host feeds in; the world turns it into per-frame presses and releases.
+/// A press that began and ended between two frames (a quick tap) is fed as a tap: it still gets a frame
+/// held down, and the release comes the frame after.
 public sealed class InputState
 {
     /// finger id the mouse gets while its button is down (it is the first touch)
     public const int MouseFingerId = 0;
+    /// the drive keys and the gamepad press at these fractions of the width, halfway up
+    public const float DriveForwardX = 0.75f;
+    public const float DriveBackwardX = 0.25f;
 
     // raw, as fed by the host
     Vector2 rawMouse;
@@ -18,10 +23,21 @@ public sealed class InputState
     readonly HashSet<Key> rawKeys = new();
     string rawText = "";
     float rawWheel;
+    bool driveForward, driveBackward;
+    GamepadState rawPad;
+
+    // taps since the last frame: each counts as held for one frame
+    bool tapMouse;
+    Vector2 tapMousePos;
+    bool tapForward, tapBackward;
+    readonly Dictionary<int, Vector2> tapTouches = new();
+    readonly HashSet<Key> tapKeys = new();
 
     // this frame
-    bool primaryDown, primaryPrev;
+    bool primaryDown, primaryPrev, primaryVirtual;
     Vector2 primaryPos;
+    Vector2 drivePos;
+    GamepadState pad, prevPad;
     readonly List<Touch> touches = new();
     readonly Dictionary<int, Vector2> prevTouches = new();
     readonly HashSet<Key> keys = new();
@@ -50,6 +66,27 @@ public sealed class InputState
         if (down) rawKeys.Add(key); else rawKeys.Remove(key);
     }
 
+    /// The mouse's first button went down and up again since the last frame, here.
+    public void TapMouse(Vector2 position) { tapMouse = true; tapMousePos = position; }
+
+    /// A touch began and ended since the last frame.
+    public void TapTouch(int fingerId, Vector2 position) => tapTouches[fingerId] = position;
+
+    /// A key went down and up again since the last frame.
+    public void TapKey(Key key) => tapKeys.Add(key);
+
+    /// The drive keys held now: forward, backward; both or neither do not drive.
+    public void SetDrive(bool forward, bool backward) { driveForward = forward; driveBackward = backward; }
+
+    /// A drive key went down and up again since the last frame.
+    public void TapDrive(bool forward)
+    {
+        if (forward) tapForward = true; else tapBackward = true;
+    }
+
+    /// The gamepad as it is now; it drives like the drive keys.
+    public void SetGamepad(in GamepadState state) => rawPad = state;
+
     /// Characters typed since the last frame.
     public void AddText(string typed) => rawText += typed;
     public void AddWheel(float delta) => rawWheel += delta;
@@ -60,25 +97,38 @@ public sealed class InputState
         rawDriveDown = false;
         rawTouches.Clear();
         rawKeys.Clear();
+        driveForward = driveBackward = false;
+        rawPad = default;
+        tapMouse = tapForward = tapBackward = false;
+        tapTouches.Clear();
+        tapKeys.Clear();
     }
 
     // ---- frame ----
 
     internal void BeginFrame()
     {
+        prevPad = pad;
+        pad = rawPad;
+        bool mouseDown = rawMouseDown || tapMouse;
+        var mouse = rawMouseDown || !tapMouse ? rawMouse : tapMousePos;
+        bool driveDown = rawDriveDown || Drive();
         primaryPrev = primaryDown;
-        primaryDown = rawMouseDown || rawDriveDown;
-        if (rawMouseDown || !rawDriveDown) primaryPos = rawMouse;
-        else primaryPos = rawDrive;
+        primaryDown = mouseDown || driveDown;
+        primaryVirtual = !mouseDown && driveDown;
+        if (mouseDown || !driveDown) primaryPos = mouse;
+        else primaryPos = rawDriveDown ? rawDrive : drivePos;
 
         // touches: the mouse first while its button is down, then the platform's touches
         prevTouches.Clear();
         foreach (var t in touches)
             if (t.phase != TouchPhase.Ended && t.phase != TouchPhase.Canceled) prevTouches[t.fingerId] = t.position;
         touches.Clear();
-        if (rawMouseDown) AddTouch(MouseFingerId, rawMouse);
+        if (mouseDown) AddTouch(MouseFingerId, mouse);
         foreach (var kv in rawTouches)
             if (kv.Key != MouseFingerId) AddTouch(kv.Key, kv.Value);
+        foreach (var kv in tapTouches)
+            if (kv.Key != MouseFingerId && !rawTouches.ContainsKey(kv.Key)) AddTouch(kv.Key, kv.Value);
         scratch.Clear();
         foreach (var kv in prevTouches)
             if (!Contains(kv.Key)) scratch.Add(kv.Key);
@@ -89,6 +139,10 @@ public sealed class InputState
         foreach (var k in keys) prevKeys.Add(k);
         keys.Clear();
         foreach (var k in rawKeys) keys.Add(k);
+        foreach (var k in tapKeys) keys.Add(k);
+        tapMouse = tapForward = tapBackward = false;
+        tapTouches.Clear();
+        tapKeys.Clear();
         text = rawText;
         rawText = "";
         wheel = rawWheel;
@@ -96,6 +150,19 @@ public sealed class InputState
     }
 
     internal void EndFrame() { }
+
+    // the drive keys, their taps and the gamepad, as a pointer on the half they drive; it stays where it
+    // was while nothing or both sides are held
+    bool Drive()
+    {
+        bool fwd = driveForward || tapForward || pad.Forward;
+        bool back = driveBackward || tapBackward || pad.Backward;
+        if (fwd == back) return false;
+        var screen = World.Current?.Screen;
+        float w = screen != null ? screen.width : 0, h = screen != null ? screen.height : 0;
+        drivePos = new Vector2(w * (fwd ? DriveForwardX : DriveBackwardX), h * 0.5f);
+        return true;
+    }
 
     void AddTouch(int id, Vector2 pos)
     {
@@ -121,6 +188,11 @@ public sealed class InputState
     public bool PrimaryHeld => primaryDown;
     public bool PrimaryUp => !primaryDown && primaryPrev;
     public Vector2 PrimaryPosition => primaryPos;
+    /// the primary is held by the drive keys or the gamepad, not by the mouse
+    public bool PrimaryVirtual => primaryDown && primaryVirtual;
+    public GamepadState Gamepad => pad;
+    /// the gamepad's Start went down this frame
+    public bool GamepadStartDown => pad.connected && pad.start && !(prevPad.connected && prevPad.start);
     public int TouchCount => touches.Count;
     public Touch GetTouch(int i) => touches[i];
     public bool Key(Key k) => keys.Contains(k);

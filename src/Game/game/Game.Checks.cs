@@ -22,6 +22,7 @@ public partial class Game
             AudioMgr.instance.PlayClip(ScreamSound);
             Invoke(nameof(OpenAudio), ScreamBlock);
         }
+        if (humen.Count > 0) lastLoss = LossCause.Thrown;
         int dir = IsGoForward() ? 1 : -1;
         for (int i = 0; i < humen.Count; i++) humen[i].Fly(s, dir);
         humen.Clear();
@@ -32,6 +33,7 @@ public partial class Game
     public void CheckDrop(List<Human> humen)
     {
         if (!(GetSpeed() < GameData.dropSpeed)) return;
+        if (humen.Count > 0) lastLoss = LossCause.Dropped;
         for (int i = 0; i < humen.Count; i++) humen[i].Fall();
         humen.Clear();
         CameraManager.ins?.IncreaseView();

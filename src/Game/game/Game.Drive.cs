@@ -8,6 +8,61 @@ public partial class Game
     /// below this the train counts as at rest and the drive direction may turn
     const float RestSpeed = 0.01f;
 
+    /// a press of ours holds the drive (its Press ran)
+    bool driving;
+    /// the press under way belongs to the UI until it is released: it began over the UI, behind a panel
+    /// or while no ride was on
+    bool pressOwned;
+
+    // The primary pointer's frame. A release always lets go of the drive; a press over the UI is the UI's
+    // until released; a frame whose touch is over the UI, or whose drive keys are behind a panel, does nothing.
+    void ReadDrive()
+    {
+        if (Input.GetGamepadStartDown()) ui?.ToggleSettings();
+        if (!Input.GetMouseButton(0))
+        {
+            // the closing push after the flag and the failure's brake are no drive of the player's
+            if (driving && isPlaying) Release();
+            driving = false;
+            pressOwned = false;
+            return;
+        }
+        bool blocked = Input.primaryIsVirtual ? PanelOpen() : TouchOverUI();
+        if (Input.GetMouseButtonDown(0)) pressOwned = blocked || !isPlaying;
+        if (pressOwned) return;
+        if (blocked)
+        {
+            // keys held as a panel opens: the panel takes them, as it would a touch
+            if (Input.primaryIsVirtual) LetGo();
+            return;
+        }
+        if (!isPlaying) return;
+        bool right = Input.mousePosition.X > mid_x;
+        if (!driving) Press(right);
+        driving = true;
+        Hold(right);
+    }
+
+    static bool TouchOverUI() => Input.touchCount > 0 && UIHit.IsPointerOverUI(Input.GetTouch(0).fingerId);
+
+    void LetGo()
+    {
+        if (driving && isPlaying) Release();
+        driving = false;
+        pressOwned = true;
+    }
+
+    /// Whether a panel stands between the player and the ride: the settings, the offline reward, the
+    /// success or failure overlay, a tuning panel.
+    public bool PanelOpen()
+    {
+        if (TuningPanels.AnyOpen()) return true;
+        if (ui == null) return false;
+        return Shown(ui.part_setting) || Shown(ui.part_offline) || Shown(ui.part_success) || Shown(ui.part_failed);
+    }
+
+    static bool Shown(RectTransform part) => part != null && !part.IsDestroyed && part.gameObject.activeInHierarchy;
+
     /// Releases the accelerators and brakes with `force` on every segment; writes nothing when already so.
     public void SetBrakes(float force)
     {

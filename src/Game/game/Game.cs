@@ -27,6 +27,10 @@ public partial class Game : Behaviour
     public GameObject curLevelObj;
     public int level = 1;
     public int curPassenger;
+    /// rides set up since the game started (the first level load is ride 1)
+    public int rides;
+    /// the marker that took passengers last in this ride
+    public LossCause lastLoss;
     /// true for 2 seconds after a scream
     bool blockAudio;
 
@@ -64,6 +68,8 @@ public partial class Game : Behaviour
             return;
         }
         curLevelObj = GameObject.Instantiate(template);
+        rides++;
+        lastLoss = LossCause.None;
         CheckLevelNodes();
         int n = Model.instance.GetPassengerLvl() + GameData.minPassenger;
         humanCount = n;
@@ -135,13 +141,7 @@ public partial class Game : Behaviour
     {
         UpdateProgress();
         mid_x = Screen.width * 0.5f;
-        if (Input.touchCount > 0 && UIHit.IsPointerOverUI(Input.GetTouch(0).fingerId)) return;
-        if (!isPlaying) return;
-        float x = Input.mousePosition.X;
-        bool right = x > mid_x;
-        if (Input.GetMouseButtonDown(0)) Press(right);
-        if (Input.GetMouseButton(0)) Hold(right);
-        if (Input.GetMouseButtonUp(0)) Release();
+        ReadDrive();
     }
 
     void Press(bool right)
@@ -191,6 +191,8 @@ public partial class Game : Behaviour
         ui.SetLevelInfo(level);
         ui.SetPassenger(curPassenger, humanCount);
         ui.ShowGamePart(false);
+        // a level reloaded mid-ride (the tuning panel) starts without the ride's BRAKE/GO hint
+        ui.ShowHint(false);
     }
 
     /// Ends the scream block; called by name 2 seconds after a scream.

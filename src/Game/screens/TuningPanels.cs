@@ -9,6 +9,17 @@ public static class TuningPanels
     /// the camera panel
     public const string Camera = "ui/UITest2";
 
+    /// Whether either panel shows now.
+    public static bool AnyOpen() => Showing(Drive) || Showing(Camera);
+
+    static bool Showing(string path)
+    {
+        var m = UIManager.instance;
+        if (!m.IsPanelActive(path)) return false;
+        var panel = m.GetPanel(path);
+        return panel != null && !panel.IsDestroyed && panel.gameObject.activeInHierarchy;
+    }
+
     /// Opens panel 1 (drive) or 2 (camera), or closes it when it is showing; true when it shows afterwards.
     public static bool Toggle(int which)
     {

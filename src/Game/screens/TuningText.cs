@@ -10,6 +10,13 @@ public static class TuningText
     const NumberStyles IntStyle = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
     const NumberStyles FloatStyle = IntStyle | NumberStyles.AllowDecimalPoint;
 
+    /// Puts the level being played into a panel's level field, without writing it back.
+    public static void ShowLevel(Loopline.Engine.InputField field)
+    {
+        if (field == null || field.IsDestroyed || Game.ins == null || Game.ins.IsDestroyed) return;
+        field.SetTextWithoutNotify(Game.ins.level.ToString(CultureInfo.InvariantCulture));
+    }
+
     public static bool TryInt(string s, out int value) =>
         int.TryParse(s, IntStyle, CultureInfo.InvariantCulture, out value);
 

@@ -313,6 +313,7 @@ public class UIMain : UIBase
 
     public virtual void ShowHint(bool ok)
     {
+        if (!ready) return;
         part_hint.gameObject.SetActive(ok);
         for (int i = 0; i < HintParts; i++)
         {
@@ -337,6 +338,7 @@ public class UIMain : UIBase
     public virtual void ShowFailedPart(bool isShow)
     {
         part_failed.gameObject.SetActive(isShow);
+        if (isShow && Game.ins != null) FailureText.Show(part_failed, Game.ins.lastLoss);
     }
 
     /// Lights the first star slots and shows the reward: 5 per passenger kept plus the coins of the ride.

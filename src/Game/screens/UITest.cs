@@ -38,6 +38,9 @@ public class UITest : UIBase
 
     static void OnRetry() => Game.ins?.LoadLevel();
 
+    // the level field shows the level being played whenever the panel opens
+    public override void OnEnable() => TuningText.ShowLevel(input_level);
+
     public void OnLevel(string s)
     {
         if (TuningText.TryInt(s, out var v) && Game.ins != null) Game.ins.level = v;

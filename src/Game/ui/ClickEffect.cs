@@ -57,6 +57,9 @@ public class ClickEffect : Behaviour
         // the copy is only a picture: it must not catch presses or burst itself
         var effect = copy.GetComponent<ClickEffect>();
         if (effect != null) GameObject.DestroyImmediate(effect);
+        // nor spring back to the button's size while it grows
+        var press = copy.GetComponent<ButtonEffect>();
+        if (press != null) GameObject.DestroyImmediate(press);
         scratch.Clear();
         copy.GetComponentsInChildren(scratch, true);
         foreach (var g in scratch) g.raycastTarget = false;

@@ -1,0 +1,90 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Loopline.Engine;
+
+namespace Loopline.Engine.Tests;
+
+/// A press that began and ended between two frames still makes a press frame, then a release frame.
+public class InputTapTests
+{
+    static readonly Vector2 Mid = new(187.5f, 333.5f);
+
+    /// per frame: held, went down, went up (the primary), and the first touch's phase or "-"
+    static string Frame(InputState s) =>
+        $"{(s.PrimaryHeld ? "held" : "free")} {(s.PrimaryDown ? "down" : "-")} {(s.PrimaryUp ? "up" : "-")} {(s.TouchCount > 0 ? s.GetTouch(0).phase.ToString() : "-")}";
+
+    [Theory]
+    [InlineData("mouse", "held down - Began|free - up Ended|free - - -")]
+    [InlineData("drive key", "held down - -|free - up -|free - - -")]
+    [InlineData("gamepad", "held down - -|free - up -|free - - -")]
+    public void ATapIsOneFrameDownAndTheNextUp(string how, string frames)
+    {
+        using var host = UIKit.Host();
+        var input = host.Input;
+        host.Step();
+        if (how == "mouse") input.TapMouse(Mid);
+        else if (how == "drive key") input.TapDrive(true);
+        else input.SetGamepad(new GamepadState { connected = true, dpadRight = true });
+        var seen = new List<string>();
+        host.Step();
+        seen.Add(Frame(input));
+        if (how == "gamepad") input.SetGamepad(new GamepadState { connected = true });
+        host.Step();
+        seen.Add(Frame(input));
+        host.Step();
+        seen.Add(Frame(input));
+        Assert.Equal(frames, string.Join("|", seen));
+    }
+
+    [Fact]
+    public void ADriveOrGamepadPressStandsOnTheHalfItDrivesAndIsVirtual()
+    {
+        using var host = UIKit.Host();
+        var input = host.Input;
+        input.SetGamepad(new GamepadState { connected = true, leftTrigger = 1 });
+        host.Step();
+        Assert.True(input.PrimaryVirtual);
+        Assert.Equal(host.World.Screen.width * InputState.DriveBackwardX, input.PrimaryPosition.X);
+        // the mouse outranks it and is no virtual press
+        host.Pointer(300, 300, true);
+        host.Step();
+        Assert.False(input.PrimaryVirtual);
+        Assert.Equal(300, input.PrimaryPosition.X);
+        // both sides at once drive neither way
+        host.Pointer(300, 300, false);
+        input.SetGamepad(new GamepadState { connected = true });
+        input.SetDrive(true, true);
+        host.Step();
+        Assert.False(input.PrimaryHeld);
+    }
+
+    [Fact]
+    public void ATappedKeyAndStartAreDownForOneFrame()
+    {
+        using var host = UIKit.Host();
+        var input = host.Input;
+        input.TapKey(Key.F1);
+        input.SetGamepad(new GamepadState { connected = true, start = true });
+        host.Step();
+        Assert.True(input.KeyDown(Key.F1) && input.GamepadStartDown);
+        host.Step();
+        Assert.True(input.KeyUp(Key.F1));
+        Assert.False(input.GamepadStartDown);
+    }
+
+    [Fact]
+    public void AMouseTapOnAButtonClicksItOnceAndNeverDrives()
+    {
+        using var host = UIKit.Host();
+        var canvas = UIKit.Canvas();
+        var button = UIKit.Button("btn", canvas.transform, Vector2.Zero, new Vector2(100, 100));
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var drive = GameObject.Create("game").AddComponent<DriveProbe>();
+        host.Step();
+        host.Input.TapMouse(Mid);
+        host.Run(3);
+        Assert.Equal(1, clicks);
+        Assert.Equal((0, 0, 0), (drive.presses, drive.holds, drive.releases));
+    }
+}
