@@ -118,6 +118,7 @@ public sealed class DesktopApp
         if (options.Level > 0) game.StartAtLevel(options.Level);
         if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
         else DemoScene.Build();
+        game.ShowDangerSigns();
         renderer = new FrameRenderer();
         renderer.WarmUp(host.World, game.WarmTemplates());
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);

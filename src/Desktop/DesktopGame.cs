@@ -31,6 +31,9 @@ sealed class DesktopGame
         }
     }
 
+    /// The markers' signs and their flash, drawn over the ride (the game's rules do not need them).
+    public void ShowDangerSigns() => GameObject.Create(nameof(DangerSigns)).AddComponent<DangerSigns>();
+
     /// --level: the level to play, stored before the scene loads.
     public void StartAtLevel(int level) => Model.instance.SetLevel(level);
 

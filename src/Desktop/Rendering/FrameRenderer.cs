@@ -11,6 +11,7 @@ sealed class FrameRenderer : IDisposable
     readonly FontCache fonts = new();
     readonly SceneRenderer scene;
     readonly CanvasRenderer canvas;
+    readonly LabelRenderer labels;
     readonly PictureWarmer warmer;
     GameObject warmedLevel;
 
@@ -18,6 +19,7 @@ sealed class FrameRenderer : IDisposable
     {
         scene = new SceneRenderer(textures);
         canvas = new CanvasRenderer(textures, fonts);
+        labels = new LabelRenderer(fonts);
         warmer = new PictureWarmer(textures);
     }
 
@@ -41,7 +43,7 @@ sealed class FrameRenderer : IDisposable
     /// `hide` and what is under it, when given.
     public void Draw(World world, int width, int height, GameObject hide = null)
     {
-        scene.Draw(world, width, height, hide);
+        if (scene.Draw(world, width, height, hide)) labels.Draw(world, height, scene);
         canvas.Draw(world, width, height);
     }
 
