@@ -24,6 +24,7 @@ public sealed class DesktopApp
     FrameRenderer renderer;
     AutoDriverPlayer autoPlayer;
     readonly InputFeeder input = new();
+    readonly DesktopRumble rumble = new();
     /// Ctrl+C or a termination signal asks for the same quit as closing the window
     volatile bool stopRequested;
     int frameRate = -1;
@@ -113,6 +114,7 @@ public sealed class DesktopApp
         audio = RaylibAudio.TryOpen();
         AudioSource.Backend = audio != null ? audio : new SilentAudio();
         game = new DesktopGame(host.World);
+        game.WireVibration(rumble.Vibrate);
         // content files name the game's components; they must be known before the scene is read
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
         if (options.Level > 0) game.StartAtLevel(options.Level);
@@ -186,6 +188,7 @@ public sealed class DesktopApp
     {
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        renderer.Shake = rumble.Offset(host.World.Time.unscaledTime);
         // the frame without the train first, so the one shown is the whole frame
         if ((capture || shots) && options.BareShots)
         {

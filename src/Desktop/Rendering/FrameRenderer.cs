@@ -23,6 +23,9 @@ sealed class FrameRenderer : IDisposable
         warmer = new PictureWarmer(textures);
     }
 
+    /// the vibration's shake of the next frames' view, in world units along the camera's right and up
+    public Vector2 Shake { set => scene.shake = value; }
+
     /// Uploads every picture the world names now (hidden ones too); call once the scene is loaded.
     public void WarmUp(World world, GameObject[] templates)
     {
