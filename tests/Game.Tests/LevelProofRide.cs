@@ -31,9 +31,9 @@ sealed class LevelProofRide : IDisposable
     readonly List<TrackCart> seats = new();
     bool down, right;
 
-    public LevelProofRide(int level)
+    public LevelProofRide(int level, IClock clock = null)
     {
-        Host = files.Host(UIFixture.RepoAssets);
+        Host = files.Host(UIFixture.RepoAssets, clock);
         // the guide has been seen: the first press drives
         Store.SetInt("game4_first", 1);
         Model.instance.SetLevel(level);
@@ -60,6 +60,8 @@ sealed class LevelProofRide : IDisposable
     }
 
     public static Game Game => Game.ins;
+    /// the data folder: the store and the events file
+    public string Data => files.Data;
     public float FrontAt => Map.DistanceOf(Front);
     public int Lost => Passengers - Game.curPassenger;
 

@@ -138,7 +138,6 @@ public sealed class DangerSigns : Behaviour
     void Read(Game game)
     {
         TrackCart front = null, rear = null;
-        float mass = 0;
         var carts = level.transform.Find(SceneNames.Carts);
         if (carts != null)
         {
@@ -150,8 +149,6 @@ public sealed class DangerSigns : Behaviour
                 if (cart == null) continue;
                 rear ??= cart;
                 front = cart;
-                var body = go.GetComponent<Rigidbody>();
-                mass += body != null && body.mass > 0 ? body.mass : 0;
             }
         }
         float f = map.DistanceOf(front), r = map.DistanceOf(rear);
@@ -163,7 +160,9 @@ public sealed class DangerSigns : Behaviour
         // the way the train rolls, from where the front car was a frame ago (not the drive direction)
         bool backward = onTrack && !float.IsNaN(lastFront) && f < lastFront;
         lastFront = onTrack ? f : float.NaN;
-        float decel = GameData.brake_power / (mass > 0 ? mass : 1);
+        // every car brakes with the brake power, so the train slows as one car of its mass would
+        var body = front != null ? front.gameObject.GetComponent<Rigidbody>() : null;
+        float decel = GameData.brake_power / (body != null && body.mass > 0 ? body.mass : 1);
         bool blinkOn = ((int)(clock * FlashRate) & 1) == 0;
         for (int i = 0; i < signs.Count; i++)
         {
