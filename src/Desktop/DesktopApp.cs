@@ -137,6 +137,7 @@ public sealed class DesktopApp
         input.Feed(host.Input, w, h, focused);
         HotKeys(focused);
         autoPlayer?.Drive();
+        if (options.FlatOut) host.Input.SetVirtualPointer(new System.Numerics.Vector2(w * 0.75f, h * 0.5f), true);
         BeforeStep?.Invoke(host);
 
         // raylib's time of the first frame also holds the start-up, so the first two steps take the nominal time

@@ -17,6 +17,11 @@ sealed class LabelRenderer
     const float Roundness = 0.45f;
     const float BorderShare = 0.08f;
     const float MinPixels = 6f;
+    /// a label kept in view is at least this high, inside this margin and between these shares of the
+    /// height (clear of the top bar and the hints)
+    const float KeptPixels = 40f;
+    const float EdgeMargin = 8f;
+    const float KeptTop = 0.36f, KeptBottom = 0.7f;
 
     readonly FontCache fonts;
     readonly TextPainter painter = new();
@@ -26,7 +31,7 @@ sealed class LabelRenderer
     public LabelRenderer(FontCache fonts) { this.fonts = fonts; }
 
     /// Draws after the scene's 3D pass; `toScreen` is the scene's projection of the frame just drawn.
-    public void Draw(World world, int height, SceneRenderer scene)
+    public void Draw(World world, int width, int height, SceneRenderer scene)
     {
         var cam = ECamera.main;
         if (cam == null) return;
@@ -39,25 +44,40 @@ sealed class LabelRenderer
             var l = labels[i];
             if (!scene.ToScreen(l.transform.position + l.offset, out var at)) continue;
             float h = l.height * focal / depths[i];
-            if (h < MinPixels) continue;
-            DrawPlate(l, at, h);
+            bool outside = at.X < 0 || at.X > width || at.Y < 0 || at.Y > height;
+            if (l.keepInView) h = MathF.Max(h, KeptPixels);
+            else if (h < MinPixels) continue;
+            var font = Layout(l, h, out float w);
+            if (l.keepInView && outside)
+            {
+                float halfW = w * 0.5f + EdgeMargin, halfH = h * 0.5f + EdgeMargin;
+                float top = MathF.Max(halfH, height * KeptTop);
+                at = new Vector2(Math.Clamp(at.X, halfW, MathF.Max(halfW, width - halfW)),
+                    Math.Clamp(at.Y, top, MathF.Max(top, MathF.Min(height - halfH, height * KeptBottom))));
+            }
+            DrawPlate(l, font, at, w, h);
         }
     }
 
-    void DrawPlate(WorldLabel l, Vector2 centre, float h)
+    // lays the text out for a plate h pixels high; the plate's width
+    Font Layout(WorldLabel l, float h, out float w)
     {
-        float pixels = h * TextShare;
-        var font = fonts.Get(pixels, true, out float scale);
+        var font = fonts.Get(h * TextShare, true, out float scale);
         painter.Layout(l.text, font, scale, 0);
         float textWidth = painter.Lines.Count > 0 ? painter.Lines[0].width : 0;
-        float w = MathF.Max(h, textWidth + 2f * SideMargin * h);
+        w = MathF.Max(h, textWidth + 2f * SideMargin * h);
+        return font;
+    }
+
+    void DrawPlate(WorldLabel l, Font font, Vector2 centre, float w, float h)
+    {
         float border = MathF.Max(1f, h * BorderShare);
         var outer = new Rectangle(centre.X - w * 0.5f - border, centre.Y - h * 0.5f - border, w + 2 * border, h + 2 * border);
         var inner = new Rectangle(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
         var text = ColorConvert.ToRaylib(l.color);
         Gfx.Rect(outer, Roundness, text);
         Gfx.Rect(inner, Roundness, ColorConvert.ToRaylib(l.plate));
-        painter.Draw(l.text, font, pixels, new Vector2(inner.X, inner.Y), new Vector2(inner.Width, inner.Height), 1, 1, text, default);
+        painter.Draw(l.text, font, h * TextShare, new Vector2(inner.X, inner.Y), new Vector2(inner.Width, inner.Height), 1, 1, text, default);
     }
 
     void Collect(World world, ECamera cam)

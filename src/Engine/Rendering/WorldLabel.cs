@@ -13,4 +13,6 @@ public sealed class WorldLabel : Behaviour
     public float height = 1f;
     /// where the plate's middle stands, from the object's origin in its own axes
     public Vector3 offset;
+    /// drawn at the edge of the view while its place is outside it (a warning for what comes), else hidden there
+    public bool keepInView;
 }

@@ -5,7 +5,7 @@ namespace Loopline;
 public static class DangerRead
 {
     /// seconds a player takes to react to the flash; the warning starts this much travel earlier
-    public const float ReactionTime = 0.3f;
+    public const float ReactionTime = 0.6f;
     /// how far ahead an approach under the limit already shows green
     public const float SafeAhead = 20f;
     /// how far ahead of a drop marker a train about to stall is warned

@@ -184,6 +184,8 @@ public sealed class DangerSigns : Behaviour
     {
         s.look = look;
         var label = s.label;
+        // a sign that speaks stays in view even while its marker is still round the bend
+        label.keepInView = look != SignLook.Plain;
         bool lit = look == SignLook.Safe || (look == SignLook.Danger && blinkOn);
         var tint = look == SignLook.Safe ? SafeColor : DangerColor;
         label.plate = lit ? tint : PlainPlate;
