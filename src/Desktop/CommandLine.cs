@@ -23,6 +23,7 @@ public static class CommandLine
   --level N              start at level N (stored as the level to play)
   --autoplay             a built-in driver plays the levels
   --autoplay-levels N    ... and quits once it has completed N of them
+  --flat-out             hold the right half (forward) the whole run, as a player in a hurry
   --seed N               the random seed
   --fullscreen           start in fullscreen (F11 toggles it)
   --size WxH             the window size in pixels (default 450x800)
@@ -72,6 +73,7 @@ public static class CommandLine
             case "--fullscreen": o.Fullscreen = true; return NoValue(flag, inline);
             case "--bench": o.Bench = true; return NoValue(flag, inline);
             case "--fast": o.Fast = true; return NoValue(flag, inline);
+            case "--flat-out": o.FlatOut = true; return NoValue(flag, inline);
             case "--bare-shots": o.BareShots = true; return NoValue(flag, inline);
             case "--level": return Count(flag, inline, args, ref i, out o.Level);
             case "--screenshot-at":

@@ -24,6 +24,7 @@ public sealed class DesktopApp
     FrameRenderer renderer;
     AutoDriverPlayer autoPlayer;
     readonly InputFeeder input = new();
+    readonly DesktopRumble rumble = new();
     /// Ctrl+C or a termination signal asks for the same quit as closing the window
     volatile bool stopRequested;
     int frameRate = -1;
@@ -114,11 +115,13 @@ public sealed class DesktopApp
         audio = RaylibAudio.TryOpen();
         AudioSource.Backend = audio != null ? audio : new SilentAudio();
         game = new DesktopGame(host.World);
+        game.WireVibration(rumble.Vibrate);
         // content files name the game's components; they must be known before the scene is read
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
         if (options.Level > 0) game.StartAtLevel(options.Level);
         if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
         else DemoScene.Build();
+        game.ShowDangerSigns();
         renderer = new FrameRenderer();
         renderer.WarmUp(host.World, game.WarmTemplates());
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
@@ -135,6 +138,7 @@ public sealed class DesktopApp
         input.Feed(host.Input, w, h, focused);
         HotKeys(focused);
         autoPlayer?.Drive();
+        if (options.FlatOut) host.Input.SetVirtualPointer(new System.Numerics.Vector2(w * 0.75f, h * 0.5f), true);
         BeforeStep?.Invoke(host);
 
         // raylib's time of the first frame also holds the start-up, so the first two steps take the nominal time
@@ -186,6 +190,7 @@ public sealed class DesktopApp
     {
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        renderer.Shake = rumble.Offset(host.World.Time.unscaledTime);
         // the frame without the train first, so the one shown is the whole frame
         if ((capture || shots) && options.BareShots)
         {

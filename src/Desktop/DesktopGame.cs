@@ -32,6 +32,12 @@ sealed class DesktopGame
         }
     }
 
+    /// The game's vibration requests (only made while its switch is on) go to `device`.
+    public void WireVibration(System.Action device) => MySdk.instance.device = device;
+
+    /// The markers' signs and their flash, drawn over the ride (the game's rules do not need them).
+    public void ShowDangerSigns() => GameObject.Create(nameof(DangerSigns)).AddComponent<DangerSigns>();
+
     /// --level: the level to play, stored before the scene loads.
     public void StartAtLevel(int level) => Model.instance.SetLevel(level);
 

@@ -25,6 +25,8 @@ public sealed class DesktopOptions
     /// the level to start at, stored before the game starts; 0 plays the stored one
     public int Level;
     public bool AutoPlay;
+    /// the right half held the whole run (screenshots of a ride too fast for its throw markers)
+    public bool FlatOut;
     /// with AutoPlay: quit once this many levels are completed; 0 plays on
     public int AutoPlayLevels;
     /// null picks a seed from the clock

@@ -10,6 +10,7 @@ namespace Loopline.GameTests;
 /// track its car was when it left the seat, and where the front car was when the first one was lost.
 sealed class LevelProofRide : IDisposable
 {
+    readonly ServiceFixtures files = new();
     readonly GameRide ride;
     public readonly GameHost Host;
     public readonly TrackMap Map;
@@ -28,9 +29,9 @@ sealed class LevelProofRide : IDisposable
     readonly List<TrackCart> seats = new();
     bool down, right;
 
-    public LevelProofRide(int level)
+    public LevelProofRide(int level, IClock clock = null)
     {
-        ride = new GameRide(UIFixture.RepoAssets, level, GameData.minPassenger);
+        ride = new GameRide(UIFixture.RepoAssets, level, GameData.minPassenger, clock, files.Data);
         Host = ride.Host;
         Assert.Equal($"level_{level}", Game.curLevelObj.name);
         UI = GameObject.Find("Canvas/UIMain").GetComponent<UIMain>();
@@ -49,6 +50,8 @@ sealed class LevelProofRide : IDisposable
     }
 
     public static Game Game => Game.ins;
+    /// the data folder: the store and the events file
+    public string Data => files.Data;
     public float FrontAt => Map.DistanceOf(Front);
     public int Lost => Passengers - Game.curPassenger;
 
@@ -112,5 +115,9 @@ sealed class LevelProofRide : IDisposable
         return false;
     }
 
-    public void Dispose() => ride.Dispose();
+    public void Dispose()
+    {
+        ride.Dispose();
+        files.Dispose();
+    }
 }

@@ -221,7 +221,12 @@ public class UIMainTests
                 rig.Host.Pointer(400, 300, i % 2 == 0);
                 rig.Host.RunSeconds(0.3f);
             }
-        else Tweens.KillAll();
+        else
+        {
+            Tweens.KillAll();
+            // a held half's hint stands still; it pulses again once let go
+            rig.Host.Pointer(400, 300, false);
+        }
         var (low, high) = Range(rig, () => part.localScale.X, 2.2f);
         Assert.True(low < 1.02f, $"low {low}");
         Assert.True(high > 1.18f, $"high {high}");
@@ -230,6 +235,39 @@ public class UIMainTests
         rig.Host.RunSeconds(0.5f);
         Assert.Equal(frozen, part.localScale.X);
         Assert.False(Shown(ui.part_hint));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheHintOfTheHeldHalfStandsStillAndLightsUpWhileTheOtherPulses(bool rightHalf)
+    {
+        using var rig = new ScreenRig().Stored("game4_first", 1).Launch();
+        var ui = rig.UI;
+        var heldPart = ui.part_hint.GetChild(rightHalf ? 1 : 0);
+        var otherPart = ui.part_hint.GetChild(rightHalf ? 0 : 1);
+        var label = heldPart.GetComponentInChildren<Text>(true);
+        var rest = label.color;
+        float x = rightHalf ? 400 : 50;
+        // under way first, so the left half brakes instead of backing the train off the track's start
+        rig.Host.Pointer(400, 300, true);
+        rig.Host.RunSeconds(2f);
+        rig.Host.Pointer(400, 300, false);
+        rig.Host.Step();
+        rig.Host.Pointer(x, 300, true);
+        rig.Host.RunSeconds(0.2f);
+        var (low, high) = Range(rig, () => heldPart.localScale.X, 0.6f);
+        Assert.Equal(low, high);
+        Assert.True(low > 1.2f, $"held at {low}");
+        Assert.NotEqual(rest, label.color);
+        var other = Range(rig, () => otherPart.localScale.X, 1.2f);
+        Assert.True(other.high - other.low > 0.1f, $"the other hint stood at {other.low}..{other.high}");
+
+        rig.Host.Pointer(x, 300, false);
+        rig.Host.Step();
+        Assert.Equal(rest, label.color);
+        (low, high) = Range(rig, () => heldPart.localScale.X, 2.2f);
+        Assert.True(low < 1.02f && high > 1.18f, $"let go, it pulsed {low}..{high}");
     }
 
     [Fact]

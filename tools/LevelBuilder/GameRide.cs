@@ -28,10 +28,11 @@ public sealed class GameRide : IDisposable
     public TrackCart Front => Cars[^1];
     public TrackCart Rear => Cars[0];
 
-    public GameRide(string assets, int level, int cars)
+    /// clock and data folder: the host's (a fresh in-memory store when no folder is given)
+    public GameRide(string assets, int level, int cars, IClock clock = null, string dataPath = null)
     {
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        Host = new GameHost(new HostOptions { AssetsPath = assets });
+        Host = new GameHost(new HostOptions { AssetsPath = assets, Clock = clock, DataPath = dataPath });
         Level = level;
         // the guide has been seen: the first press drives
         Model.instance.HasPlay();

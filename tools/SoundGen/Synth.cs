@@ -33,18 +33,31 @@ public sealed class Track
 
     public float Noise() => (float)(noise.NextDouble() * 2 - 1);
 
-    /// Scales to a peak, rounding off the few loudest samples, and converts to 16-bit.
-    public short[] ToPcm(float peak = 0.85f)
+    /// Brings the track to `loudness` (dB of full scale, as Loudness measures it) under a soft limiter
+    /// that keeps every sample under `ceiling`, and converts to 16-bit.
+    public short[] ToPcm(float loudness, float ceiling)
     {
         float max = 1e-6f;
         foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
-        var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++)
+        // the gain that reaches the loudness through the limiter: louder gains only squash the peaks more
+        float lo = 0.01f / max, hi = 100f / max;
+        var shaped = new float[samples.Length];
+        for (int step = 0; step < 40; step++)
         {
-            float v = MathF.Tanh(samples[i] / max * 0.7f) / MathF.Tanh(0.7f) * peak;
-            pcm[i] = (short)MathF.Round(Math.Clamp(v, -1f, 1f) * short.MaxValue);
+            float g = MathF.Sqrt(lo * hi);
+            Shape(g, ceiling, shaped);
+            if (Loudness.LoudnessDb(shaped, Rate) < loudness) lo = g; else hi = g;
         }
+        Shape(MathF.Sqrt(lo * hi), ceiling, shaped);
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(shaped[i], -1f, 1f) * short.MaxValue);
         return pcm;
+    }
+
+    // linear well under the ceiling, rounding off towards it above
+    void Shape(float gain, float ceiling, float[] into)
+    {
+        for (int i = 0; i < samples.Length; i++) into[i] = ceiling * MathF.Tanh(samples[i] * gain / ceiling);
     }
 }
 

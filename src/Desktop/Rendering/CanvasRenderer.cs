@@ -19,7 +19,13 @@ sealed class CanvasRenderer : IDisposable
     readonly FontCache fonts;
     readonly UIDrawList list = new();
     readonly TextPainter painter = new();
-    int height;
+    readonly PanelEasing easing = new();
+    readonly Action<UIDrawItem, float, float, Vector2> drawFading;
+    int height, width;
+    World drawn;
+    /// the easing of the panel being drawn: its fade, and its scale about a centre (screen pixels, y up)
+    float fade = 1f, zoom = 1f;
+    Vector2 zoomAt;
     bool clipping;
     Rect clip;
 
@@ -27,25 +33,54 @@ sealed class CanvasRenderer : IDisposable
     {
         this.textures = textures;
         this.fonts = fonts;
+        drawFading = DrawFading;
     }
 
     public void Draw(World world, int screenWidth, int screenHeight)
     {
         height = screenHeight;
+        width = screenWidth;
+        drawn = world;
         list.Build(world);
+        easing.Begin(world);
         var items = list.items;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            SetClip(it.hasClip, it.clip);
-            if (it.hasClip && (it.clip.width <= 0 || it.clip.height <= 0)) continue;
-            switch (it.graphic)
-            {
-                case EImage img: DrawImage(img, it.rect, it.screenRect, world, screenWidth); break;
-                case Text txt: DrawText(txt, it.rect, it.screenRect); break;
-            }
+            var panel = easing.PanelOf(it);
+            if (panel == null || !easing.Look(panel, out fade, out zoom, out zoomAt)) { fade = 1f; zoom = 1f; }
+            DrawItem(it);
         }
+        // panels hidden a moment ago still fade out over what is shown now
+        easing.End(drawFading);
+        fade = zoom = 1f;
         SetClip(false, default);
+    }
+
+    void DrawFading(UIDrawItem it, float f, float z, Vector2 centre)
+    {
+        fade = f;
+        zoom = z;
+        zoomAt = centre;
+        DrawItem(it);
+    }
+
+    void DrawItem(in UIDrawItem it)
+    {
+        var clipRect = Zoomed(it.clip);
+        SetClip(it.hasClip, clipRect);
+        if (it.hasClip && (clipRect.width <= 0 || clipRect.height <= 0)) return;
+        switch (it.graphic)
+        {
+            case EImage img: DrawImage(img, it.rect, Zoomed(it.screenRect), drawn, width); break;
+            case Text txt: DrawText(txt, it.rect, Zoomed(it.screenRect)); break;
+        }
+    }
+
+    Rect Zoomed(Rect r)
+    {
+        if (zoom == 1f) return r;
+        return new Rect(zoomAt.X + (r.x - zoomAt.X) * zoom, zoomAt.Y + (r.y - zoomAt.Y) * zoom, r.width * zoom, r.height * zoom);
     }
 
     void SetClip(bool on, Rect r)
@@ -69,6 +104,7 @@ sealed class CanvasRenderer : IDisposable
         var pic = IsLocked(img.material) ? textures.FindLocked(world.Content, img.sprite) : null;
         if (pic == null && IsLocked(img.material)) col = Locked(col);
         if (img.material != null) col *= img.material.color;
+        col.a *= fade;
         if (col.a <= 0.003f || screen.width <= 0 || screen.height <= 0) return;
         var tint = ColorConvert.ToRaylib(col);
 
@@ -91,7 +127,7 @@ sealed class CanvasRenderer : IDisposable
             if (angle == 0) { Gfx.Picture(tex, src, r, Vector2.Zero, 0, tint); return; }
             // turned pictures (a spinning icon) turn about their rectangle's centre
             var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-            var size = UnturnedSize(rt);
+            var size = UnturnedSize(rt) * zoom;
             Gfx.Picture(tex, src, new Rectangle(centre.X, centre.Y, size.X, size.Y), size * 0.5f, angle, tint);
             return;
         }
@@ -99,7 +135,7 @@ sealed class CanvasRenderer : IDisposable
         // a plain colour: rounded unless it backs the whole screen
         float shorter = MathF.Min(r.Width, r.Height);
         bool square = r.Width * r.Height > SquareArea(screenWidth);
-        float scale = rt.lossyScale.Y;
+        float scale = rt.lossyScale.Y * zoom;
         float radius = square ? 0 : MathF.Min(shorter * UILook.CornerShare, UILook.CornerMax * MathF.Abs(scale));
         // roundness is a share of the half side
         Gfx.Rect(r, radius < 1.5f ? 0 : radius * 2f / shorter, tint);
@@ -148,18 +184,19 @@ sealed class CanvasRenderer : IDisposable
         var field = rt.parent != null ? rt.parent.gameObject.GetComponent<InputField>() : null;
         bool caret = field != null && field.textComponent == txt && field.caretVisible;
         if (string.IsNullOrEmpty(txt.text) && !caret) return;
-        if (txt.color.a <= 0.003f) return;
+        var color = txt.color.WithAlpha(txt.color.a * fade);
+        if (color.a <= 0.003f) return;
 
-        float pixels = txt.fontSize * MathF.Abs(rt.lossyScale.Y);
+        float pixels = txt.fontSize * MathF.Abs(rt.lossyScale.Y) * zoom;
         if (pixels < 2f) return;
         var font = fonts.Get(pixels, txt.bold, out float scale);
         var r = ToRaylib(screen);
         painter.Layout(txt.text, font, scale, txt.wrap ? r.Width + 0.5f : 0);
         int a = (int)txt.alignment;
         int h = a % 3, v = a / 3;
-        var col = ColorConvert.ToRaylib(txt.color);
-        float lum = 0.3f * txt.color.r + 0.59f * txt.color.g + 0.11f * txt.color.b;
-        var shadow = lum > UILook.ShadowFromLuminance ? new RColor((byte)0, (byte)0, (byte)0, (byte)(255 * UILook.TextShadowAlpha * txt.color.a)) : default;
+        var col = ColorConvert.ToRaylib(color);
+        float lum = 0.3f * color.r + 0.59f * color.g + 0.11f * color.b;
+        var shadow = lum > UILook.ShadowFromLuminance ? new RColor((byte)0, (byte)0, (byte)0, (byte)(255 * UILook.TextShadowAlpha * color.a)) : default;
         float top = painter.Draw(txt.text, font, pixels, new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), h, v, col, shadow);
         if (caret) DrawCaret(txt, field.caretPosition, font, scale, pixels, r, h, top, col);
     }

@@ -11,6 +11,7 @@ sealed class FrameRenderer : IDisposable
     readonly FontCache fonts = new();
     readonly SceneRenderer scene;
     readonly CanvasRenderer canvas;
+    readonly LabelRenderer labels;
     readonly PictureWarmer warmer;
     GameObject warmedLevel;
 
@@ -18,8 +19,12 @@ sealed class FrameRenderer : IDisposable
     {
         scene = new SceneRenderer(textures);
         canvas = new CanvasRenderer(textures, fonts);
+        labels = new LabelRenderer(fonts);
         warmer = new PictureWarmer(textures);
     }
+
+    /// the vibration's shake of the next frames' view, in world units along the camera's right and up
+    public Vector2 Shake { set => scene.shake = value; }
 
     /// Uploads every picture the world names now (hidden ones too); call once the scene is loaded.
     public void WarmUp(World world, GameObject[] templates)
@@ -41,7 +46,7 @@ sealed class FrameRenderer : IDisposable
     /// `hide` and what is under it, when given.
     public void Draw(World world, int width, int height, GameObject hide = null)
     {
-        scene.Draw(world, width, height, hide);
+        if (scene.Draw(world, width, height, hide)) labels.Draw(world, width, height, scene);
         canvas.Draw(world, width, height);
     }
 

@@ -29,6 +29,8 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly TransparentQueue queue = new();
 
     Camera3D view;
+    /// the vibration's shake of the drawn view, along the camera's right and up (the game's camera stays put)
+    public Vector2 shake;
     Vector3 eye, camRight, camUp, camForward, sunDir;
     /// the view's half extents per unit of depth, and the far plane, for culling
     float tanHalfX, tanHalfY, secHalfX, secHalfY, farPlane;
@@ -116,6 +118,7 @@ sealed unsafe class SceneRenderer : IDisposable
         camUp = Mirror.Direction(t.up);
         // raylib's space is right-handed, so right is forward × up there
         camRight = Vector3.Normalize(Vector3.Cross(camForward, camUp));
+        eye += camRight * shake.X + camUp * shake.Y;
         view = new Camera3D
         {
             Position = eye,

@@ -107,6 +107,20 @@ public partial class Game
         return front != null && front.accelerator.direction == TrackDirection.Forward;
     }
 
+    /// The half of the screen held now, as the drive shows it: Push for the right half, Brake for the left, Off
+    /// when let go or out of a ride. Read only, for the hints that light up under a held half.
+    public DrivePedal HeldPedal()
+    {
+        var front = FrontSegment();
+        if (!isPlaying || front == null) return DrivePedal.Off;
+        bool forward = front.accelerator.direction == TrackDirection.Forward;
+        if (front.accelerator.maxForce > 0) return forward ? DrivePedal.Push : DrivePedal.Brake;
+        // the brake of a held half, not the light friction that stays after letting go
+        if (front.brake.maxForce > 0 && front.brake.maxForce == GameData.brake_power && GameData.brake_power != GameData.friction_power)
+            return forward ? DrivePedal.Brake : DrivePedal.Push;
+        return DrivePedal.Off;
+    }
+
     /// Whether that cart climbs now.
     public bool IsTrainUp(TrackCart cart)
     {

@@ -25,6 +25,10 @@ public class UIMain : UIBase
     const float BlinkTime = 0.6f;
     const float HintScale = 1.2f;
     const float HintTime = 1f;
+    /// a held half's hint stands still at this size, its label lit
+    const float HeldScale = 1.25f;
+    const int BrakeHint = 0;
+    static readonly Color HeldLabel = new(1f, 0.86f, 0.25f);
     const float GuideDelay = 3f;
     const string SlotPrefix = "img";
     const string GuideMask = "mask";
@@ -70,6 +74,9 @@ public class UIMain : UIBase
     [NoCopy] Vector3[] hintRest;
     /// one pulse per hint part, resumed on every show; built again when a kill of every tween stopped it
     [NoCopy] Tween[] pulses;
+    [NoCopy] Text[] hintLabels;
+    [NoCopy] Color[] labelRest;
+    [NoCopy] bool[] held;
     /// the layout was complete and the screen set itself up
     [NoCopy] bool ready;
 
@@ -139,10 +146,15 @@ public class UIMain : UIBase
         hintParts = new Transform[HintParts];
         hintRest = new Vector3[HintParts];
         pulses = new Tween[HintParts];
+        hintLabels = new Text[HintParts];
+        labelRest = new Color[HintParts];
+        held = new bool[HintParts];
         for (int i = 0; i < HintParts; i++)
         {
             hintParts[i] = part_hint.GetChild(i);
             hintRest[i] = hintParts[i].localScale;
+            hintLabels[i] = hintParts[i].GetComponentInChildren<Text>(true);
+            if (hintLabels[i] != null) labelRest[i] = hintLabels[i].color;
         }
         if (rect_stars.childCount < StarCount) return $"three star slots in {nameof(rect_stars)}";
         for (int i = 0; i < StarCount; i++)
@@ -263,8 +275,32 @@ public class UIMain : UIBase
         if (!ready) return;
         if (rect_tap.gameObject.activeSelf && !IsRunning(tapSeq)) tapSeq = BuildBlink();
         if (!part_hint.gameObject.activeSelf) return;
+        var pedal = Game.ins != null && !Game.ins.IsDestroyed ? Game.ins.HeldPedal() : DrivePedal.Off;
         for (int i = 0; i < HintParts; i++)
-            if (!IsRunning(pulses[i])) StartPulse(i);
+        {
+            if (pedal == (i == BrakeHint ? DrivePedal.Brake : DrivePedal.Push)) HoldHint(i);
+            else if (held[i]) LetGoHint(i, true);
+            else if (!IsRunning(pulses[i])) StartPulse(i);
+        }
+    }
+
+    // a held half's hint answers the press: still, larger, its label lit
+    void HoldHint(int i)
+    {
+        held[i] = true;
+        pulses[i]?.Pause();
+        hintParts[i].localScale = hintRest[i] * HeldScale;
+        if (hintLabels[i] != null) hintLabels[i].color = HeldLabel;
+    }
+
+    void LetGoHint(int i, bool pulse)
+    {
+        held[i] = false;
+        if (hintLabels[i] != null) hintLabels[i].color = labelRest[i];
+        pulses[i]?.Kill();
+        pulses[i] = null;
+        if (pulse) StartPulse(i);
+        else hintParts[i].localScale = hintRest[i];
     }
 
     static bool IsRunning(Tween t) => t != null && t.IsActive;
@@ -320,6 +356,7 @@ public class UIMain : UIBase
             var part = hintParts[i];
             if (!ok)
             {
+                if (held[i]) LetGoHint(i, false);
                 Tweens.Pause(part);
                 continue;
             }

@@ -1,3 +1,5 @@
+using System;
+
 namespace Loopline;
 
 /// The device services of the game: the one vibration hook.
@@ -5,15 +7,19 @@ public class MySdk : Singleton<MySdk>
 {
     bool canVibrate = true;
 
+    /// what the device does for a vibration (the desktop: a gamepad's rumble and a shake of the drawn view);
+    /// nothing when the build has no way to vibrate
+    public Action device;
+
     public void SetVibrateEnable(bool val)
     {
         canVibrate = val;
     }
 
-    /// Vibrates the device when the player allows it; does nothing on the desktop, which has no vibration device.
+    /// Vibrates the device when the player allows it.
     public void Vibrate()
     {
         if (!canVibrate || Tool.IsEditor()) return;
-        // a phone build starts its short vibration here
+        device?.Invoke();
     }
 }
