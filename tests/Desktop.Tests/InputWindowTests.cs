@@ -54,9 +54,8 @@ public class InputWindowTests
     [Fact]
     public void After_a_retry_the_RETRY_button_of_the_next_failure_is_at_its_rest_size()
     {
-        // --fast rides flat out to the throw marker in a second or two; it runs without the sound device, which
-        // faults natively under a ride that quick (left to the sound backend's work)
-        var r = Run($"{HoldRight}; sleep 0.5; xdotool mousemove {At(Retry)} click 1; sleep 0.5; {HoldRight}", coins: 0, "--fast", "--no-sound");
+        // --fast rides flat out to the throw marker in a second or two, every scream on the sound device
+        var r = Run($"{HoldRight}; sleep 0.5; xdotool mousemove {At(Retry)} click 1; sleep 0.5; {HoldRight}", coins: 0, "--fast");
 
         Assert.Contains("failed", r.Game);
         Assert.Contains("ride 2", r.Screen);
@@ -77,8 +76,6 @@ public class InputWindowTests
     /// xdotool steps, ends it with a termination signal and returns its two quit lines.
     static Lines Run(string steps, int coins, params string[] flags)
     {
-        bool sound = System.Array.IndexOf(flags, "--no-sound") < 0;
-        if (!sound) flags = System.Array.FindAll(flags, f => f != "--no-sound");
         using var dir = new TempDir();
         var data = dir.File("data");
         Directory.CreateDirectory(data);
@@ -105,7 +102,6 @@ public class InputWindowTests
         var conf = dir.File("asound.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");
         var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf };
-        if (!sound) env["LOOPLINE_NO_AUDIO"] = "1";
         var r = GameProcess.RunScript(script, env);
         var all = File.Exists(output) ? File.ReadAllText(output) : "";
         Assert.True(r.ExitCode == 0, r.All + all);
