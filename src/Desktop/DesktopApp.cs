@@ -92,6 +92,7 @@ public sealed class DesktopApp
             Console.Error.WriteLine("Loopline cannot open a window (is there a display? try xvfb-run)");
             return false;
         }
+        WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 240);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -103,6 +104,8 @@ public sealed class DesktopApp
     {
         host = new GameHost(new HostOptions
         {
+            AssetsPath = options.AssetsDir,
+            FirstLogLine = AppVersion.Line,
             DataPath = options.DataDir ?? DataFolder.Default(),
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = Raylib.GetScreenWidth(),
@@ -116,8 +119,7 @@ public sealed class DesktopApp
         // content files name the game's components; they must be known before the scene is read
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
         if (options.Level > 0) StartAtLevel(options.Level);
-        if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
-        else DemoScene.Build();
+        StartScene.Load(host, GameScene);
         renderer = new FrameRenderer();
         renderer.WarmUp(host.World);
         if (options.AutoPlay) autoPlayer = MakeAutoPlayer(options.AutoPlayLevels);
