@@ -6,7 +6,7 @@ namespace Loopline.Desktop;
 
 /// Finds the assets folder the game plays from before anything else starts, so a build without
 /// its assets says what is missing and where it looked instead of opening an empty window.
-static class AssetsFolder
+public static class AssetsFolder
 {
     public const string GameSceneFile = "scenes/game.json";
 
