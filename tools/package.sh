@@ -2,17 +2,21 @@
 # Builds the player's archives: the game published self-contained (no .NET needed to play) for
 # each platform, its assets beside the executable, packed as loopline-VERSION-PLATFORM.tar.gz
 # (.zip for Windows) under out/packages/. The Linux one also carries a desktop entry and its icon.
-# usage: tools/package.sh [PLATFORM...]   (default: linux-x64 win-x64 osx-x64 osx-arm64)
+# usage: tools/package.sh [--out DIR] [PLATFORM...]   (default: linux-x64 win-x64 osx-x64 osx-arm64)
 set -euo pipefail
+dist=out/packages
+if [ "${1:-}" = --out ]; then
+  [ -n "${2:-}" ] || { echo "--out needs a folder" >&2; exit 2; }
+  dist=$(mkdir -p "$2" && cd "$2" && pwd)
+  shift 2
+fi
 cd "$(dirname "$0")/.."
 
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props)
 [ -n "$version" ] || { echo "no <Version> in Directory.Build.props" >&2; exit 1; }
 platforms=("$@")
 [ ${#platforms[@]} -gt 0 ] || platforms=(linux-x64 win-x64 osx-x64 osx-arm64)
-dist=out/packages
 mkdir -p "$dist"
-command -v zip >/dev/null || { echo "the Windows archive needs zip (apt-get install zip)" >&2; exit 1; }
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 for rid in "${platforms[@]}"; do
@@ -52,7 +56,10 @@ INSTALL
   esac
   rm -f "$dist/$name.tar.gz" "$dist/$name.zip"
   case "$rid" in
-    win-*) (cd "$dist" && zip -qr "$name.zip" "$name") ; archive="$dist/$name.zip" ;;
+    win-*)
+      command -v zip >/dev/null || { echo "the Windows archive needs zip (apt-get install zip)" >&2; exit 1; }
+      (cd "$dist" && zip -qr "$name.zip" "$name")
+      archive="$dist/$name.zip" ;;
     *) tar -C "$dist" -czf "$dist/$name.tar.gz" "$name" ; archive="$dist/$name.tar.gz" ;;
   esac
   echo "$archive  $(du -h "$archive" | cut -f1)  (unpacked $(du -sh "$folder" | cut -f1))"

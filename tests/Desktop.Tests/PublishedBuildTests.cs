@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using System.Text.RegularExpressions;
 using Loopline.Engine;
 
 namespace Loopline.Desktop.Tests;
@@ -49,14 +48,38 @@ public class PublishedBuildTests : IClassFixture<PublishedBuild>
         finally { Directory.Move(away, build.Assets); }
     }
 
-    [Fact]
-    public void Without_a_display_it_exits_1_with_one_line()
+    [Theory]
+    [InlineData(null, "Loopline cannot open its window: no display (DISPLAY is not set; without a screen, run it under xvfb-run)")]
+    // a display number nothing serves
+    [InlineData(":4711", "Loopline cannot open its window: the display :4711 does not answer")]
+    public void Without_a_display_it_exits_1_with_one_line(string display, string line)
     {
         var r = GameProcess.RunProgram(build.Executable, new[] { "--frames", "5" }, build.WorkingDir,
-            new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, windowed: false);
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, windowed: false);
         Assert.True(r.ExitCode == 1, r.All);
-        Assert.Equal("Loopline cannot open its window: no display (DISPLAY is not set; without a screen, run it under xvfb-run)", r.Stderr.Trim());
+        Assert.Equal(line, r.Stderr.Trim());
         Assert.Equal("", r.Stdout);
+    }
+
+    [Fact]
+    public void The_linux_archive_is_named_with_the_version_and_its_desktop_entry_installs_pointing_at_the_folder()
+    {
+        Assert.EndsWith($"loopline-{build.Version}-linux-x64.tar.gz", build.Archive);
+        var entry = File.ReadAllText(Path.Combine(build.Folder, "loopline.desktop"));
+        foreach (var line in new[] { "[Desktop Entry]", "Type=Application", "Name=Loopline", "Exec=Loopline", "Icon=loopline" })
+            Assert.Contains(line + "\n", entry);
+        // the icon is the window's, drawn with the game's pictures
+        Assert.Equal(File.ReadAllBytes(Path.Combine(build.Assets, "sprites", "app_icon.png")), File.ReadAllBytes(Path.Combine(build.Folder, "loopline.png")));
+
+        using var home = new TempDir();
+        var r = GameProcess.RunProgram(Path.Combine(build.Folder, "install-desktop-entry.sh"), new string[0], build.WorkingDir,
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = home.Path }, windowed: false);
+        Assert.True(r.ExitCode == 0, r.All);
+        var installed = File.ReadAllText(Path.Combine(home.Path, "applications", "loopline.desktop"));
+        Assert.Contains($"Exec=\"{build.Executable}\"\n", installed);
+        var icon = Path.Combine(home.Path, "icons", "hicolor", "256x256", "apps", "loopline.png");
+        Assert.Contains($"Icon={icon}\n", installed);
+        Assert.True(File.Exists(icon));
     }
 
     [Fact]
@@ -67,6 +90,6 @@ public class PublishedBuildTests : IClassFixture<PublishedBuild>
         Assert.Equal(Version, r.Stdout.Trim());
     }
 
-    /// "Loopline" and the version in Directory.Build.props
-    string Version => "Loopline " + Regex.Match(File.ReadAllText(Path.Combine(build.Checkout, "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
+    /// what --version prints and the log starts with
+    string Version => "Loopline " + build.Version;
 }
