@@ -83,11 +83,15 @@ public class PublishedBuildTests : IClassFixture<PublishedBuild>
     }
 
     [Fact]
-    public void Version_prints_the_one_set_for_the_build()
+    public void Version_prints_the_one_set_for_the_build_and_help_the_exit_codes()
     {
         var r = GameProcess.RunProgram(build.Executable, new[] { "--version" }, build.WorkingDir, null, windowed: false);
         Assert.True(r.ExitCode == 0, r.All);
         Assert.Equal(Version, r.Stdout.Trim());
+        r = GameProcess.RunProgram(build.Executable, new[] { "--help" }, build.WorkingDir, null, windowed: false);
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains("exit codes: 0 done, 1 cannot run", r.Stdout);
+        Assert.Contains("2 bad command line", r.Stdout);
     }
 
     /// what --version prints and the log starts with
