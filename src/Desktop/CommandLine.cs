@@ -8,6 +8,8 @@ public static class CommandLine
 {
     public const string Usage =
 @"usage: Loopline [flags]
+  --assets DIR           the game's assets folder (default: assets/ beside the program, else
+                         the checkout it was built from; $LOOPLINE_ASSETS overrides both)
   --data-dir DIR         where the progress store and the log live
                          (default $XDG_DATA_HOME/loopline, else ~/.local/share/loopline)
   --frames N             quit after N frames
@@ -28,7 +30,11 @@ public static class CommandLine
   --fullscreen           start in fullscreen (F11 toggles it)
   --size WxH             the window size in pixels (default 450x800)
   --bench                measure frame times against a bare drawing loop and quit
-  --help                 show this text";
+  --version              print the version and quit
+  --help                 show this text
+
+exit codes: 0 done, 1 cannot run (no assets, no game scene, no display, an error
+while playing), 2 bad command line";
 
     public readonly struct Result
     {
@@ -69,6 +75,7 @@ public static class CommandLine
         switch (flag)
         {
             case "--help": case "-h": o.Help = true; return NoValue(flag, inline);
+            case "--version": o.Version = true; return NoValue(flag, inline);
             case "--autoplay": o.AutoPlay = true; return NoValue(flag, inline);
             case "--fullscreen": o.Fullscreen = true; return NoValue(flag, inline);
             case "--bench": o.Bench = true; return NoValue(flag, inline);
@@ -85,6 +92,7 @@ public static class CommandLine
                 return null;
             }
             case "--data-dir": return Text(flag, inline, args, ref i, out o.DataDir);
+            case "--assets": return Text(flag, inline, args, ref i, out o.AssetsDir);
             case "--screenshot": return Text(flag, inline, args, ref i, out o.Screenshot);
             case "--frames": return Count(flag, inline, args, ref i, out o.Frames);
             case "--screenshot-frame": return Count(flag, inline, args, ref i, out o.ScreenshotFrame);

@@ -94,6 +94,7 @@ public sealed class DesktopApp
             Console.Error.WriteLine("Loopline cannot open a window (is there a display? try xvfb-run)");
             return false;
         }
+        WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 240);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -105,6 +106,8 @@ public sealed class DesktopApp
     {
         host = new GameHost(new HostOptions
         {
+            AssetsPath = options.AssetsDir,
+            FirstLogLine = AppVersion.Line,
             DataPath = options.DataDir ?? DataFolder.Default(),
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = Raylib.GetScreenWidth(),
@@ -119,8 +122,7 @@ public sealed class DesktopApp
         // content files name the game's components; they must be known before the scene is read
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
         if (options.Level > 0) game.StartAtLevel(options.Level);
-        if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
-        else DemoScene.Build();
+        StartScene.Load(host, GameScene);
         game.ShowDangerSigns();
         renderer = new FrameRenderer();
         renderer.WarmUp(host.World, game.WarmTemplates());

@@ -10,6 +10,8 @@ public sealed class DesktopOptions
 
     /// the data folder; null means the default under the user's data home
     public string DataDir;
+    /// the assets folder: --assets, then the one found before the window opens
+    public string AssetsDir;
     /// quit after this many frames; 0 runs until the window closes
     public int Frames;
     /// where to save the window as a PNG, or null
@@ -35,6 +37,7 @@ public sealed class DesktopOptions
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
     public bool Help;
+    public bool Version;
     /// measure frame times against a bare drawing loop instead of playing
     public bool Bench;
 }

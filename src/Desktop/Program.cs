@@ -4,6 +4,9 @@ namespace Loopline.Desktop;
 
 public static class Program
 {
+    /// the exit codes, as --help lists them
+    public const int Done = 0, CannotRun = 1, BadCommandLine = 2;
+
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -11,13 +14,30 @@ public static class Program
         {
             Console.Error.WriteLine($"Loopline: {parsed.Error}");
             Console.Error.WriteLine("run with --help to see the flags");
-            return 2;
+            return BadCommandLine;
         }
         var o = parsed.Options;
         if (o.Help)
         {
             Console.WriteLine(CommandLine.Usage);
-            return 0;
+            return Done;
+        }
+        if (o.Version)
+        {
+            Console.WriteLine(AppVersion.Line);
+            return Done;
+        }
+        o.AssetsDir = AssetsFolder.Find(o.AssetsDir, out var missing);
+        if (o.AssetsDir == null)
+        {
+            Console.Error.WriteLine($"Loopline cannot start: {missing}");
+            return CannotRun;
+        }
+        var noDisplay = DisplayCheck.Problem();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return CannotRun;
         }
         if (o.Bench) return DesktopBenchMode.Run(o);
         return new DesktopApp(o).Run();

@@ -73,7 +73,19 @@ static class GameProcess
         return l;
     }
 
-    static Result Run(string file, IReadOnlyList<string> args, IDictionary<string, string> env)
+    /// Runs another program (a published build) from the given folder; windowed, under a virtual
+    /// screen when there is no display. An environment value of null removes the variable.
+    public static Result RunProgram(string file, IReadOnlyList<string> args, string workingDir, IDictionary<string, string> env, bool windowed, int timeoutMs = TimeoutMs)
+    {
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (!windowed || display) return Run(file, args, env, workingDir, timeoutMs);
+        var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException("the window tests need a display or xvfb-run");
+        var all = new List<string> { "-a", "-s", Screen, file };
+        all.AddRange(args);
+        return Run(xvfb, all, env, workingDir, timeoutMs);
+    }
+
+    static Result Run(string file, IReadOnlyList<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -81,16 +93,20 @@ static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDir != null) psi.WorkingDirectory = workingDir;
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-        if (env != null) foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
+        if (env != null)
+            foreach (var kv in env)
+                if (kv.Value == null) psi.Environment.Remove(kv.Key);
+                else psi.Environment[kv.Key] = kv.Value;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {file}");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeoutMs))
+        if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {TimeoutMs / 1000} s");
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {timeoutMs / 1000} s");
         }
         p.WaitForExit();
         return new Result { ExitCode = p.ExitCode, Stdout = stdout.Result, Stderr = stderr.Result };

@@ -50,7 +50,7 @@ public class WindowTests
 
         Assert.True(r.ExitCode == 0, r.All);
         Assert.Contains("sound device ready: ALSA", r.Stdout);
-        // the demo starts its engine loop and a whistle, the game its music: something reached the device
+        // the game starts its music: something reached the device
         var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"sound: (\d+) effects and (\d+) music starts played");
         Assert.True(m.Success, r.All);
         Assert.True(int.Parse(m.Groups[1].Value) + int.Parse(m.Groups[2].Value) > 0, r.All);

@@ -7,7 +7,7 @@ namespace Loopline.Tools;
 
 /// Every picture of the game's screens, drawn from shapes: a soft shadow, a light rim, a glossy
 /// fill and a white glyph make the bright, rounded look of the whole set.
-public static class Sprites
+public static partial class Sprites
 {
     static readonly Rgba White = Rgba.Hex("#FFFFFF");
     static readonly Rgba Shadow = Rgba.Hex("#1B2A4A").WithAlpha(0.28f);
@@ -45,6 +45,7 @@ public static class Sprites
         yield return ("emoji_laughing", Face(Laughing));
         yield return ("flag", Flag());
         yield return ("panel_bg", Panel());
+        yield return ("app_icon", AppIcon());
     }
 
     // ---- level strip badges ----

@@ -34,6 +34,7 @@ public sealed class GameHost : IDisposable
         {
             World.Application.dataPath = Options.DataPath;
             if (TryMakeFolder(Options.DataPath)) Log.OpenFile(Path.Combine(Options.DataPath, "loopline.log"));
+            if (Options.FirstLogLine != null) Log.Info(Options.FirstLogLine);
             World.Store = SqliteStore.Open(Options.DataPath);
         }
         else

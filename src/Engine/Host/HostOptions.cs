@@ -1,14 +1,22 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
+using System.Reflection;
 
 namespace Loopline.Engine;
 
 public sealed class HostOptions
 {
-    /// the assets folder; found above the program when not given
+    /// names the assets folder, over the places the program looks for it
+    public const string AssetsVariable = "LOOPLINE_ASSETS";
+    const string CheckoutKey = "Loopline.CheckoutAssets";
+
+    /// the assets folder; FindAssets() when not given
     public string AssetsPath;
     /// where the store, the log and the event files go; null keeps everything in memory
     public string DataPath;
+    /// the log's first line once its file is open (the program and its version); null writes none
+    public string FirstLogLine;
     public int Seed = 1;
     public int ScreenWidth = 450;
     public int ScreenHeight = 800;
@@ -19,21 +27,33 @@ public sealed class HostOptions
     /// an extra log sink added before anything else runs (tests catch start-up warnings with it)
     public Action<LogLevel, string> LogSink;
 
-    /// The assets folder: $LOOPLINE_ASSETS, or the first "assets" folder beside or above the program.
+    /// The assets folder of a program built in the checkout (tests, tools): the first of
+    /// AssetsPlaces() that is a folder, else the first of them.
     public static string FindAssets()
     {
-        var env = Environment.GetEnvironmentVariable("LOOPLINE_ASSETS");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var a = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(a) && File.Exists(Path.Combine(d.FullName, "Loopline.sln"))) return a;
-        }
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var a = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(a)) return a;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "assets");
+        var places = AssetsPlaces(CheckoutAssets(typeof(HostOptions).Assembly));
+        foreach (var p in places)
+            if (Directory.Exists(p)) return p;
+        return places[0];
+    }
+
+    /// Where the assets folder may be, in order: $LOOPLINE_ASSETS alone when it is set; else "assets"
+    /// beside the program, then the checkout's (null when the program was not built in one).
+    public static List<string> AssetsPlaces(string checkout)
+    {
+        var env = Environment.GetEnvironmentVariable(AssetsVariable);
+        if (!string.IsNullOrEmpty(env)) return new List<string> { Path.GetFullPath(env) };
+        var places = new List<string> { Path.Combine(AppContext.BaseDirectory, "assets") };
+        if (checkout != null && !places.Contains(checkout)) places.Add(checkout);
+        return places;
+    }
+
+    /// The checkout's assets folder that the build wrote into the assembly, or null (a published
+    /// build writes none, so a player's copy never reaches back into the developer's checkout).
+    public static string CheckoutAssets(Assembly built)
+    {
+        foreach (var a in built.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (a.Key == CheckoutKey && !string.IsNullOrEmpty(a.Value)) return Path.GetFullPath(a.Value);
+        return null;
     }
 }
