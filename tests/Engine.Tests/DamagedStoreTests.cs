@@ -249,21 +249,22 @@ public class DamagedStoreTests
     [DllImport("libc", SetLastError = true)] static extern int setfsuid(uint uid);
     [DllImport("libc")] static extern uint geteuid();
 
+    const uint Nobody = 65534;
+
     // file modes do not stop root: as root the file checks of this thread run as "nobody" for a while
     static void AsAnotherUser(Action act)
     {
         bool root = geteuid() == 0;
-        if (root) setfsuid(65534);
-        try { act(); }
+        if (root) setfsuid(Nobody);
+        try
+        {
+            // setfsuid answers with the id in force; one that did not change cannot stand for a read-only folder
+            if (root && setfsuid(uint.MaxValue) != Nobody)
+                throw new InvalidOperationException("this root may not change its file-system user (no CAP_SETUID); the read-only cases cannot be made");
+            act();
+        }
         finally { if (root) setfsuid(0); }
     }
 
-    static void Sql(string path, string sql)
-    {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
+    static void Sql(string path, string sql) => StoreTests.Sql(path, sql);
 }

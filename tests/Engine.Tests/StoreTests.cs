@@ -147,7 +147,7 @@ public class StoreTests
         Assert.Empty(Directory.GetFileSystemEntries(tmp.Path, "*.corrupt-*"));
     }
 
-    static void Sql(string path, string sql)
+    internal static void Sql(string path, string sql)
     {
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         c.Open();
