@@ -29,7 +29,14 @@ public class SaveTests
         else Assert.True(rig.Host.RunUntil(() => Shown(ui.part_success) && Model.instance.GetLevel() == 2, 3000));
         int reward = how.Contains("before the overlay") ? GameData.Reward(ScreenRig.Game.curPassenger, Coin.curGain) : Earned(ui);
         Assert.True(reward > 0);
-        if (how.StartsWith("next")) rig.Click(ui.btn_next);
+        if (how.StartsWith("next"))
+        {
+            rig.Host.Pointer(400, 300, false);
+            rig.Host.Step();
+            rig.Click(ui.btn_next);
+            Assert.False(Shown(ui.part_success));
+            Assert.Equal(10 + reward, Model.instance.GetCoins());
+        }
 
         rig.Relaunch().Launch();
         Assert.Equal(10 + reward, Model.instance.GetCoins());
@@ -123,7 +130,10 @@ public class SaveTests
             rig.Click(rig.UI.btn_offline);
             rig.Host.Pointer(400, 300, true);
             Assert.True(rig.Host.RunUntil(() => Shown(rig.UI.part_success), 3000));
+            rig.Host.Pointer(400, 300, false);
+            rig.Host.Step();
             rig.Click(rig.UI.btn_next);
+            Assert.False(Shown(rig.UI.part_success));
             log.AssertWrittenWith("game4_level", "game4_uncollected");
             // the collected reward comes off what is owed in the same write as it goes into the balance
             Assert.Contains(log.commits, c => Array.IndexOf(c, "game4_coins") >= 0 && Array.IndexOf(c, "game4_uncollected") >= 0);
