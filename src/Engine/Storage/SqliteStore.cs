@@ -78,7 +78,7 @@ public sealed class SqliteStore : IKeyValueStore
                 return store;
             }
         }
-        catch (Exception e) when (e is SqliteException || e is IOException || e is UnauthorizedAccessException || e is InvalidDataException)
+        catch (Exception e)
         {
             return ReadIntoMemory(folder, path, e);
         }

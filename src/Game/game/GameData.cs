@@ -52,14 +52,12 @@ public static class GameData
     public const int CoinsPerPassenger = 5;
 
     /// A balance changed by a signed amount; it stops at the ends of int instead of wrapping round.
-    public static int AddCoins(int coins, int change)
-    {
-        long sum = (long)coins + change;
-        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
-    }
+    public static int AddCoins(int coins, int change) => Saturated((long)coins + change);
 
     /// The reward of a completed level: 5 coins per passenger kept plus the coins taken on the track.
-    public static int Reward(int kept, int taken) => AddCoins((int)System.Math.Min((long)kept * CoinsPerPassenger, int.MaxValue), taken);
+    public static int Reward(int kept, int taken) => Saturated((long)kept * CoinsPerPassenger + taken);
+
+    static int Saturated(long sum) => sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
 
     static GameData()
     {
