@@ -255,6 +255,9 @@ public sealed class DesktopApp
         if (autoPlayer != null) Log.Info(autoPlayer.Summary);
         Log.Info(game.DescribeState());
         Log.Info(game.DescribeScreen());
+        // the soak drill reads this line (tools/drills)
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "memory: managed {0:F1} MB, RSS {1:F1} MB",
+            GC.GetTotalMemory(true) / 1048576.0, Environment.WorkingSet / 1048576.0));
     }
 
     void SetFrameRate(int fps)

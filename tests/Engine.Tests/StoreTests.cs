@@ -63,7 +63,6 @@ public class StoreTests
     {
         yield return new object[] { "garbage bytes" };
         yield return new object[] { "wrong table shape" };
-        yield return new object[] { "text value" };
         yield return new object[] { "folder in its place" };
     }
 
@@ -79,7 +78,6 @@ public class StoreTests
         {
             case "garbage bytes": File.WriteAllBytes(db, garbage); break;
             case "wrong table shape": Sql(db, "CREATE TABLE store (name TEXT, amount REAL); INSERT INTO store VALUES ('game4_coins', 5.5)"); break;
-            case "text value": Sql(db, "CREATE TABLE store (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID; INSERT INTO store VALUES ('game4_coins', 'lots')"); break;
             case "folder in its place": Directory.CreateDirectory(db); break;
         }
 
@@ -149,7 +147,7 @@ public class StoreTests
         Assert.Empty(Directory.GetFileSystemEntries(tmp.Path, "*.corrupt-*"));
     }
 
-    static void Sql(string path, string sql)
+    internal static void Sql(string path, string sql)
     {
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         c.Open();

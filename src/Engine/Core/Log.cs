@@ -11,6 +11,7 @@ public static class Log
 {
     static readonly List<Action<LogLevel, string>> sinks = new();
     static StreamWriter file;
+    static string filePath;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -25,7 +26,13 @@ public static class Log
             file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Label(level)} {message}");
             file.Flush();
         }
-        catch (IOException) { }
+        catch (IOException e)
+        {
+            // a full disk: the game goes on, the log without its file, and says so once
+            var path = filePath;
+            CloseFile();
+            Warning($"log file {path} cannot be written ({e.Message}); the log goes on without it");
+        }
     }
 
     /// Adds a sink; returns an action that removes it again.
@@ -54,6 +61,7 @@ public static class Log
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
             file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+            filePath = path;
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
@@ -62,10 +70,16 @@ public static class Log
         }
     }
 
+    /// Closes the file; lines it could not write (a full disk) are dropped, never thrown at the quit.
     public static void CloseFile()
     {
-        file?.Dispose();
+        var f = file;
         file = null;
+        filePath = null;
+        if (f == null) return;
+        try { f.Dispose(); }
+        // its stream is closed even when the last flush fails
+        catch (IOException) { }
     }
 
     internal static void ResetSinks()

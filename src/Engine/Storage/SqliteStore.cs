@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using Microsoft.Data.Sqlite;
 
@@ -12,15 +13,19 @@ public sealed class SqliteStore : IKeyValueStore
     // files SQLite keeps beside the database; a stale one must not be replayed into a fresh database
     static readonly string[] SideFiles = { "-journal", "-wal", "-shm" };
 
-    // SQLite result codes that mean the file itself is damaged or not a store of ours
-    const int SqliteError = 1;
+    // the only SQLite answers that say the file itself is damaged or no database at all
     const int SqliteCorrupt = 11;
-    const int SqliteCantOpen = 14;
     const int SqliteNotADb = 26;
+
+    // a row whose value is not a 32-bit whole number reads as NULL, and counts as missing
+    const string Readable = "typeof(value) = 'integer' AND value BETWEEN -2147483648 AND 2147483647";
+    const string AllReadable = "SELECT key, value FROM store WHERE typeof(key) = 'text' AND " + Readable;
 
     readonly SqliteConnection connection;
     readonly SqliteCommand get, set, has, delete;
     readonly SqliteParameter getKey, setKey, setValue, hasKey, deleteKey;
+    /// keys whose stored row could not be read, each reported once
+    readonly HashSet<string> unreadable = new();
     /// the values once the database has failed mid-run, so the game goes on without it
     MemoryStore fallback;
     bool disposed;
@@ -34,8 +39,8 @@ public sealed class SqliteStore : IKeyValueStore
     {
         this.connection = connection;
         FilePath = path;
-        get = Command("SELECT value FROM store WHERE key = $key", out getKey);
-        has = Command("SELECT 1 FROM store WHERE key = $key", out hasKey);
+        get = Command($"SELECT CASE WHEN {Readable} THEN value END FROM store WHERE key = $key", out getKey);
+        has = Command($"SELECT 1 FROM store WHERE key = $key AND {Readable}", out hasKey);
         delete = Command("DELETE FROM store WHERE key = $key", out deleteKey);
         set = Command("INSERT OR REPLACE INTO store (key, value) VALUES ($key, $value)", out setKey);
         setValue = set.Parameters.Add("$value", SqliteType.Integer);
@@ -53,42 +58,41 @@ public sealed class SqliteStore : IKeyValueStore
         return c;
     }
 
-    /// Opens (or makes) the store in folder; never throws: a damaged file is set aside, an unwritable folder gives a memory store.
+    /// Opens (or makes) the store in folder; never throws. Only a file SQLite calls damaged is set aside;
+    /// a store that cannot be opened for writing is read into memory and left as it is.
     public static IKeyValueStore Open(string folder) => Open(folder, SqliteOpenMode.ReadWriteCreate);
 
     // tests open read-only to see how a store that refuses writes behaves
     internal static IKeyValueStore Open(string folder, SqliteOpenMode mode)
     {
-        try { return OpenOrRecover(folder, mode); }
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            try { return Connect(path, mode); }
+            catch (Exception e) when (IsDamage(e, path))
+            {
+                var aside = SetAside(path);
+                var store = Connect(path, mode);
+                Log.Warning($"progress store {path} could not be read ({e.Message}); kept as {aside}, starting from defaults");
+                return store;
+            }
+        }
         catch (Exception e)
         {
-            Log.Warning($"progress store cannot be kept in {folder}: {e.Message}; progress lives in memory only this run");
-            return new MemoryStore();
+            return ReadIntoMemory(folder, path, e);
         }
     }
 
-    static IKeyValueStore OpenOrRecover(string folder, SqliteOpenMode mode)
-    {
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, FileName);
-        try { return Connect(path, mode); }
-        catch (Exception e) when (IsDamage(e) && (File.Exists(path) || Directory.Exists(path)))
-        {
-            var aside = SetAside(path);
-            var store = Connect(path, mode);
-            Log.Warning($"progress store {path} could not be read ({e.Message}); kept as {aside}, starting from defaults");
-            return store;
-        }
-    }
-
-    static bool IsDamage(Exception e) =>
-        e is InvalidDataException
-        || e is SqliteException s && s.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteCantOpen or SqliteNotADb;
+    // a file SQLite says is corrupt or not a database, a store table we cannot use, or a folder in the file's place
+    static bool IsDamage(Exception e, string path) =>
+        Directory.Exists(path)
+        || e is InvalidDataException && File.Exists(path)
+        || e is SqliteException s && (s.SqliteErrorCode & 0xff) is SqliteCorrupt or SqliteNotADb;
 
     static SqliteStore Connect(string path, SqliteOpenMode mode)
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false };
-        var c = new SqliteConnection(cs.ToString());
+        var c = new SqliteConnection(ConnectionString(path, mode));
         try
         {
             c.Open();
@@ -102,7 +106,9 @@ public sealed class SqliteStore : IKeyValueStore
         }
     }
 
-    // integrity, the table, and its shape; anything unexpected counts as damage
+    static string ConnectionString(string path, SqliteOpenMode mode) =>
+        new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false }.ToString();
+
     static void CheckAndSetUp(SqliteConnection c, SqliteOpenMode mode)
     {
         var check = Scalar(c, "PRAGMA quick_check") as string;
@@ -114,27 +120,23 @@ public sealed class SqliteStore : IKeyValueStore
             Scalar(c, "CREATE TABLE IF NOT EXISTS store (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
         }
         CheckShape(c);
-        var bad = (long)Scalar(c, "SELECT count(*) FROM store WHERE typeof(key) <> 'text' OR typeof(value) <> 'integer'"
-            + " OR value < -2147483648 OR value > 2147483647");
-        if (bad > 0) throw new InvalidDataException($"{bad} rows are not text keys with 32-bit values");
     }
 
+    // a key column that is the primary key and a value column; other columns are borne with
     static void CheckShape(SqliteConnection c)
     {
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA table_info(store)";
         using var r = cmd.ExecuteReader();
-        int columns = 0;
         bool keyed = false, valued = false;
         while (r.Read())
         {
-            columns++;
             var name = r.GetString(1);
             long pk = r.GetInt64(5);
             if (name == "key" && pk == 1) keyed = true;
             if (name == "value" && pk == 0) valued = true;
         }
-        if (columns != 2 || !keyed || !valued) throw new InvalidDataException("the store table has the wrong shape");
+        if (!keyed || !valued) throw new InvalidDataException("the store table has the wrong shape");
     }
 
     static object Scalar(SqliteConnection c, string sql)
@@ -157,6 +159,60 @@ public sealed class SqliteStore : IKeyValueStore
         return aside;
     }
 
+    // a store that opens but not for writing (a read-only folder or mount, side files we may not touch):
+    // its values are read, the game runs on them in memory, and the file stays where and as it is
+    static MemoryStore ReadIntoMemory(string folder, string path, Exception cause)
+    {
+        var memory = new MemoryStore();
+        string what;
+        if (!File.Exists(path)) what = "starting from defaults";
+        else if (TryRead(path, SqliteOpenMode.ReadOnly, memory) || TryReadCopy(path, memory))
+            what = $"its {memory.Count} values are read";
+        else what = "it cannot be read either, starting from defaults";
+        Log.Warning($"progress store cannot be kept in {folder} ({cause.Message}): {what}; the file is left as it is and progress lives in memory only this run");
+        return memory;
+    }
+
+    static bool TryRead(string path, SqliteOpenMode mode, MemoryStore into)
+    {
+        try
+        {
+            using var c = new SqliteConnection(ConnectionString(path, mode));
+            c.Open();
+            CopyInto(c, into);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException || e is InvalidOperationException) { return false; }
+    }
+
+    // a read-only connection cannot replay a write-ahead log it may not lock; a private copy can
+    static bool TryReadCopy(string path, MemoryStore into)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "loopline-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var copy = Path.Combine(dir, FileName);
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            return TryRead(copy, SqliteOpenMode.ReadWrite, into);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { return false; }
+        finally
+        {
+            try { Directory.Delete(dir, true); }
+            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { }
+        }
+    }
+
+    static void CopyInto(SqliteConnection c, MemoryStore into)
+    {
+        using var all = c.CreateCommand();
+        all.CommandText = AllReadable;
+        using var r = all.ExecuteReader();
+        while (r.Read()) into.SetInt(r.GetString(0), (int)r.GetInt64(1));
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -164,7 +220,11 @@ public sealed class SqliteStore : IKeyValueStore
         try
         {
             getKey.Value = key;
-            return get.ExecuteScalar() is long v ? (int)v : defaultValue;
+            var v = get.ExecuteScalar();
+            if (v is long n) return (int)n;
+            if (v is DBNull && unreadable.Add(key))
+                Log.Warning($"progress store {FilePath}: the value of {key} is not a 32-bit whole number; {key} reads as its default");
+            return defaultValue;
         }
         catch (SqliteException e)
         {
@@ -177,17 +237,40 @@ public sealed class SqliteStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (fallback != null) { fallback.SetInt(key, value); return; }
-        try
-        {
-            setKey.Value = key;
-            setValue.Value = value;
-            set.ExecuteNonQuery();
-        }
+        try { Write(key, value); }
         catch (SqliteException e)
         {
             Degrade(e);
             fallback.SetInt(key, value);
         }
+    }
+
+    public void SetInts(params (string key, int value)[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        foreach (var (key, _) in values) ArgumentNullException.ThrowIfNull(key);
+        if (fallback != null) { fallback.SetInts(values); return; }
+        try
+        {
+            using var tx = connection.BeginTransaction();
+            set.Transaction = tx;
+            foreach (var (key, value) in values) Write(key, value);
+            tx.Commit();
+        }
+        catch (SqliteException e)
+        {
+            // the transaction was rolled back: the file holds none of the pairs, memory gets all of them
+            Degrade(e);
+            fallback.SetInts(values);
+        }
+        finally { set.Transaction = null; }
+    }
+
+    void Write(string key, int value)
+    {
+        setKey.Value = key;
+        setValue.Value = value;
+        set.ExecuteNonQuery();
     }
 
     public bool HasKey(string key)
@@ -226,19 +309,17 @@ public sealed class SqliteStore : IKeyValueStore
     void Degrade(SqliteException e)
     {
         var memory = new MemoryStore();
-        try
-        {
-            using var all = connection.CreateCommand();
-            all.CommandText = "SELECT key, value FROM store";
-            using var r = all.ExecuteReader();
-            while (r.Read()) memory.SetInt(r.GetString(0), r.GetInt32(1));
-        }
+        try { CopyInto(connection, memory); }
         catch (SqliteException) { }
         fallback = memory;
         Log.Warning($"progress store {FilePath} failed ({e.Message}); progress lives in memory only for the rest of this run");
     }
 
-    /// Closes the database; the store cannot be used afterwards.
+    // tests stand for a full disk by capping the file's size
+    internal void LimitPages(long pages) => Scalar(connection, $"PRAGMA max_page_count = {pages}");
+    internal long PageCount() => (long)Scalar(connection, "PRAGMA page_count");
+
+    /// Closes the database; the store cannot be used afterwards. A full disk at quit does not throw.
     public void Dispose()
     {
         if (disposed) return;
@@ -247,7 +328,8 @@ public sealed class SqliteStore : IKeyValueStore
         set.Dispose();
         has.Dispose();
         delete.Dispose();
-        connection.Close();
+        try { connection.Close(); }
+        catch (SqliteException) { }
         connection.Dispose();
     }
 }

@@ -7,13 +7,18 @@ public partial class Game
 {
     /// after the last level the game goes round levels 2 to 6
     const int LoopStartLevel = 2;
+    const int NoReward = -1;
     const string SuccessSound = "success";
+
+    /// the reward the success overlay shows for this ride; NoReward until it opens
+    int shownReward = NoReward;
 
     /// The front car reached the flag: once per ride, never after a failure.
     public void GameEnd()
     {
         if (!isPlaying) return;
         isPlaying = false;
+        shownReward = NoReward;
         CameraManager.ins?.RotateView(OnRotFinish);
         SetBrakes(0);
         AddSpeed(GameData.add_power);
@@ -29,23 +34,26 @@ public partial class Game
     {
         float kept = humanCount > 0 ? curPassenger / (float)humanCount : 0;
         int stars = kept < 0.5f ? 1 : kept < 1f ? 2 : 3;
+        // what the overlay offers is the player's from now on, collected or not
+        shownReward = GameData.Reward(curPassenger, Coin.curGain);
+        Model.instance.SetUncollected(shownReward);
         ui?.ShowSuccessPart(true, stars);
         ui?.ShowHint(false);
         AudioMgr.instance.PlayClip(SuccessSound);
     }
 
-    /// The front car reached the end marker: the train stops, the level is reported and the next one stored.
+    /// The front car reached the end marker: the train stops, the level is reported and the next one stored
+    /// with the ride's reward, which stays the player's until it is collected.
     public void GameSuccess()
     {
         SetBrakes(FailBrake);
         for (int i = 0; i < humans.Count; i++) humans[i].EndJump();
         Analyse.instance.LevelEnd(level);
         level++;
-        if (level == SceneNames.LevelCount + 1)
-        {
-            Store.SetInt(Model.IsOverKey, 1);
-            level = LoopStartLevel;
-        }
-        Model.instance.SetLevel(level);
+        bool over = level == SceneNames.LevelCount + 1;
+        if (over) level = LoopStartLevel;
+        // before the overlay opens the reward is what the ride has earned so far; the overlay's amount replaces it
+        int reward = shownReward != NoReward ? shownReward : GameData.Reward(curPassenger, Coin.curGain);
+        Model.instance.SetLevel(level, reward, over);
     }
 }

@@ -1,3 +1,4 @@
+using System;
 using Loopline.Engine;
 
 namespace Loopline;
@@ -11,8 +12,8 @@ public partial class Game
     /// One more power level: every segment of this level gets the higher top speed at once.
     public void AddMaxSpeed(int cost)
     {
-        int p = Model.instance.GetPowerLevel() + 1;
-        Model.instance.SetPowerLevel(p);
+        int p = Math.Min(Model.instance.GetPowerLevel() + 1, Model.MaxUpgradeLevel);
+        Model.instance.SetPowerLevel(p, Charged(cost));
         ui?.UpdateUICoins(-cost, true);
         SetTrackMaxSpeed(p);
     }
@@ -20,7 +21,7 @@ public partial class Game
     /// One more car and passenger: the train is rebuilt at the start of this level.
     public void AddPassenger(int cost)
     {
-        Model.instance.SetPassengerLvl(Model.instance.GetPassengerLvl() + 1);
+        Model.instance.SetPassengerLvl(Model.instance.GetPassengerLvl() + 1, Charged(cost));
         ui?.UpdateUICoins(-cost, true);
         // the store refuses levels past its cap, so the train follows what it kept
         int n = GameData.minPassenger + Model.instance.GetPassengerLvl();
@@ -33,14 +34,28 @@ public partial class Game
     /// One more offline level; it pays from the next start on.
     public void AddOfflineCoin(int cost)
     {
-        Model.instance.SetHourEarnLvl(Model.instance.GetHourEarnLvl() + 1);
+        int level = Math.Min(Model.instance.GetHourEarnLvl() + 1, Model.MaxUpgradeLevel);
+        Model.instance.SetHourEarnLvl(level, Charged(cost));
         ui?.UpdateUICoins(-cost, true);
     }
 
-    /// Pays whole hours since the stored stamp (at most 24, at most the next offline price);
-    /// under an hour the stamp stays, so short absences add up.
+    // the balance after a price, stored with the level it bought: a crash between two writes would give it free
+    static int Charged(int cost) => GameData.AddCoins(Model.instance.GetCoins(), -cost);
+
+    // coins an earlier run earned but the player never collected (a quit at an overlay) are paid now
+    void PayUncollected()
+    {
+        int owed = Model.instance.PayUncollected();
+        if (owed == 0) return;
+        Log.Info($"{owed} coins earned last time but not collected are paid in");
+        ui?.UpdateUICoins(owed, !Model.instance.IsFirstPlay());
+    }
+
+    /// Pays what an earlier run left uncollected, then whole hours since the stored stamp (at most 24, at most
+    /// the next offline price); under an hour the stamp stays, so short absences add up.
     public void CheckOffLineCoins()
     {
+        PayUncollected();
         int last = Model.instance.GetLastTime();
         int now = Tool.GetTimeStamp();
         if (last != 0)
@@ -56,7 +71,10 @@ public partial class Game
             long coins = hours * earns[i];
             int cap = GameData.cardCosts[System.Math.Min(i, GameData.cardCosts.Count - 1)];
             if (coins > cap) coins = cap;
+            // the stamp moves on only with the pay it gave stored beside it, so a quit at the panel loses neither
+            Model.instance.SetLastTime(now, (int)coins);
             ui?.ShowOfflinePart(true, (int)coins);
+            return;
         }
         Model.instance.SetLastTime(now);
     }

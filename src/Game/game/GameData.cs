@@ -48,6 +48,17 @@ public static class GameData
     public static List<int> peopleCosts;
     public static List<int> offlineEarns;
 
+    /// the success overlay's reward for each passenger kept
+    public const int CoinsPerPassenger = 5;
+
+    /// A balance changed by a signed amount; it stops at the ends of int instead of wrapping round.
+    public static int AddCoins(int coins, int change) => Saturated((long)coins + change);
+
+    /// The reward of a completed level: 5 coins per passenger kept plus the coins taken on the track.
+    public static int Reward(int kept, int taken) => Saturated((long)kept * CoinsPerPassenger + taken);
+
+    static int Saturated(long sum) => sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+
     static GameData()
     {
         Defaults();

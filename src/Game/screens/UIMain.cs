@@ -18,7 +18,6 @@ public class UIMain : UIBase
     const int CardCount = 3;
     const int StarCount = 3;
     const int HintParts = 2;
-    const int CoinsPerPassenger = 5;
     /// share of the remaining distance the progress bar moves per frame
     const float ProgressShare = 0.02f;
     const float BlinkAlpha = 0.1f;
@@ -208,7 +207,7 @@ public class UIMain : UIBase
     /// The coin balance changes by coin (signed) and is stored; the cards are judged against the new balance.
     public virtual void UpdateUICoins(int coin, bool showCost)
     {
-        curCoins += coin;
+        curCoins = GameData.AddCoins(curCoins, coin);
         txt_coin.text = curCoins.ToString(CultureInfo.InvariantCulture);
         Model.instance.SetCoins(curCoins);
         ShowTap(showCost);
@@ -384,7 +383,7 @@ public class UIMain : UIBase
         part_success.gameObject.SetActive(isShow);
         if (!isShow) return;
         for (int i = 0; i < StarCount; i++) rect_stars.GetChild(i).GetChild(0).gameObject.SetActive(i < star);
-        int reward = curPassenger * CoinsPerPassenger + Coin.curGain;
+        int reward = GameData.Reward(curPassenger, Coin.curGain);
         txt_earn.text = "+" + Str(reward);
         tmpCoins = reward;
     }
@@ -406,15 +405,13 @@ public class UIMain : UIBase
     public void OnBtnNext()
     {
         ShowSuccessPart(false, 0);
-        UpdateUICoins(tmpCoins, true);
-        tmpCoins = 0;
+        Collect();
         Game.ins?.LoadLevel();
     }
 
     public void OnBtnOffline()
     {
-        UpdateUICoins(tmpCoins, true);
-        tmpCoins = 0;
+        Collect();
         ShowOfflinePart(false, 0);
     }
 
@@ -425,5 +422,14 @@ public class UIMain : UIBase
         var overlay = part_setting.gameObject;
         overlay.SetActive(!overlay.activeSelf);
         return overlay.activeSelf;
+    }
+
+    // the balance with the shown coins in it and nothing left uncollected, in one write: a quit before
+    // this leaves them to be paid at the next launch, a crash half way cannot pay them twice
+    void Collect()
+    {
+        Model.instance.Collect(GameData.AddCoins(curCoins, tmpCoins));
+        UpdateUICoins(tmpCoins, true);
+        tmpCoins = 0;
     }
 }
