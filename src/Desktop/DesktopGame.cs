@@ -56,11 +56,19 @@ sealed class DesktopGame
     /// the middle of the front car's box (its origin when it has none); null with no train
     public Vector3? TrainFront()
     {
+        var car = FrontCar(out var centre);
+        return car?.TransformPoint(centre);
+    }
+
+    /// the front car's transform and the middle of its box in its own space; null with no train
+    public Transform FrontCar(out Vector3 centre)
+    {
+        centre = default;
         var cart = FrontCart();
         if (cart == null) return null;
         var box = cart.gameObject.GetComponent<BoxCollider>();
-        var tr = cart.transform;
-        return box != null ? tr.TransformPoint(box.center) : tr.position;
+        if (box != null) centre = box.center;
+        return cart.transform;
     }
 
     /// the front car's distance along the track over the flag's: 0 at the start, 1 at the flag; −1 with no

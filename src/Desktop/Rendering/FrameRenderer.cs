@@ -21,6 +21,9 @@ sealed class FrameRenderer : IDisposable
         warmer = new PictureWarmer(textures);
     }
 
+    /// where moving things are drawn between game steps; null draws each where it stands
+    public PoseHistory Poses { get => scene.Poses; set => scene.Poses = value; }
+
     /// Uploads every picture the world names now (hidden ones too); call once the scene is loaded.
     public void WarmUp(World world, GameObject[] templates)
     {
