@@ -30,6 +30,7 @@ public sealed class DesktopApp
     AutoDriverPlayer autoPlayer;
     readonly InputFeeder input = new();
     readonly PoseHistory poses = new();
+    readonly FrameTimes frameTimes = new();
     /// drawn time since the last game step, in seconds
     float sinceStep;
     /// drawn frames so far
@@ -199,7 +200,9 @@ public sealed class DesktopApp
             sinceStep = 0;
             return 1;
         }
-        sinceStep += Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDt);
+        float took = Raylib.GetFrameTime();
+        frameTimes.Add(took);
+        sinceStep += Math.Clamp(took, 0f, MaxFrameDt);
         int due = 0;
         while (sinceStep >= step - 1e-5f)
         {
@@ -322,6 +325,7 @@ public sealed class DesktopApp
     void Report()
     {
         if (autoPlayer != null) Log.Info(autoPlayer.Summary);
+        if (!OneStepPerFrame) Log.Info(frameTimes.Summary());
         Log.Info(game.DescribeState());
     }
 
