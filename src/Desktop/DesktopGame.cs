@@ -40,8 +40,15 @@ sealed class DesktopGame
     /// e.g. "game: level 1, playing, hud shown, 5 passengers left"
     public string DescribeState() => RideSummary.Describe();
 
-    /// templates whose pictures are uploaded at start, so a copy made mid-ride shows without a hitch
-    public GameObject[] WarmTemplates() => new[] { Pool.instance.LoadEmoji()?.gameObject };
+    /// templates read and their pictures uploaded at start, so a copy made mid-ride (an emote, the next
+    /// level) shows without a hitch: reading a level's file takes longer than a frame
+    public GameObject[] WarmTemplates()
+    {
+        var all = new GameObject[SceneNames.LevelCount + 1];
+        all[0] = Pool.instance.LoadEmoji()?.gameObject;
+        for (int level = 1; level <= SceneNames.LevelCount; level++) all[level] = Pool.instance.LoadLevel(level);
+        return all;
+    }
 
     /// the current level's object; null with no level
     public GameObject Level()
