@@ -313,11 +313,11 @@ sealed unsafe class SceneRenderer : IDisposable
         float hw = 0.5f * s.size.X * ls.X, hh = 0.5f * s.size.Y * ls.Y;
         var world = WorldOf(t);
         var c = Mirror.Point(world.Translation);
-        var tUp = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
+        var tUp = Axis(world, Vector3.UnitY, t.up);
         Vector3 right, up;
         // a camera-facing picture still leans with its object (an emote's wobble)
         if (s.billboard) BillboardAxes.Turned(Mirror.Direction(tUp), camRight, camUp, out right, out up);
-        else { right = Mirror.Direction(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, world))); up = Mirror.Direction(tUp); }
+        else { right = Mirror.Direction(Axis(world, Vector3.UnitX, t.right)); up = Mirror.Direction(tUp); }
         var tint = s.color * s.material.color;
         var col = ColorConvert.ToRaylib(tint, Fade(s.material));
         var tex = textures.Find(World.Current?.Content, s.sprite);
@@ -329,6 +329,14 @@ sealed unsafe class SceneRenderer : IDisposable
         Gfx.EndQuads();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // a drawn matrix's axis; a scale of zero (a picture popping up from nothing) has none, so the transform's own
+    static Vector3 Axis(in Matrix4x4 world, Vector3 local, Vector3 own)
+    {
+        var v = Vector3.TransformNormal(local, world);
+        float len = v.Length();
+        return len > 1e-6f ? v / len : own;
     }
 
     public void Dispose()
