@@ -4,21 +4,45 @@ using Loopline.Engine;
 
 namespace Loopline.Bench;
 
-/// One physics step of a ride: a 10-car coupled train driven round a 40-segment ring of hills,
-/// among 150 colliders (the cars' triggers and seated passengers, and markers along the rails).
-public sealed class PhysicsBench : IBench
+/// One physics step of a ride: a coupled train driven round a closed track of hills among colliders
+/// (the cars' triggers and seated passengers, and markers along the rails). The track is a ring, or
+/// an oval stretched along z the way a level runs, whose length grows with the markers on it.
+public abstract class PhysicsBench : IBench
 {
-    const int Segments = 40;
-    const int Cars = 10;
-    const int Colliders = 150;
-    const float Radius = 160f;
     const float HillHeight = 3f;
     const int PointsPerSegment = 4;
+    const float CarSpacing = 1.9f;
+    /// a long oval's width across; its length follows the colliders, one marker per few units of rail
+    const float OvalHalfWidth = 8f;
+    const float RailPerCollider = 4f;
 
+    readonly int cars, colliders, segments;
+    readonly float radiusX, radiusZ;
     GameHost host;
     PhysicsWorld physics;
 
-    public string Name => "physics step (10 cars, 40 segments, 150 colliders)";
+    /// a ring of the given radius
+    protected PhysicsBench(int cars, int colliders, int segments, float radius)
+    {
+        this.cars = cars;
+        this.colliders = colliders;
+        this.segments = segments;
+        radiusX = radiusZ = radius;
+        Name = $"physics step ({cars} cars, {segments} segments, {colliders} colliders)";
+    }
+
+    /// an oval along z, as long as the colliders need
+    protected PhysicsBench(int cars, int colliders)
+    {
+        this.cars = cars;
+        this.colliders = colliders;
+        radiusX = OvalHalfWidth;
+        radiusZ = colliders * RailPerCollider / 4f;
+        segments = Math.Max(8, colliders / 20);
+        Name = $"physics step along z ({cars} cars, {colliders} colliders)";
+    }
+
+    public string Name { get; }
     public int Iterations => 20000;
 
     sealed class Counter : Behaviour
@@ -29,44 +53,47 @@ public sealed class PhysicsBench : IBench
         public override void OnTriggerExit(Collider other) => exits++;
     }
 
-    static Vector3 OnRing(float a) =>
-        new(Radius * MathF.Sin(a), HillHeight * (1 - MathF.Cos(6 * a)), Radius * (1 - MathF.Cos(a)));
+    Vector3 OnTrack(float a) =>
+        new(radiusX * MathF.Sin(a), HillHeight * (1 - MathF.Cos(6 * a)), radiusZ * (1 - MathF.Cos(a)));
 
     public void Setup()
     {
         host = new GameHost(new HostOptions { FrameDt = 0.02f });
         physics = host.World.Physics;
         var tracks = GameObject.Create("Tracks");
-        TrackSegment first = null, last = null;
-        for (int i = 0; i < Segments; i++)
+        var segs = new TrackSegment[segments];
+        for (int i = 0; i < segments; i++)
         {
             var s = GameObject.Create("seg_" + i, tracks.transform).AddComponent<TrackSegment>();
             for (int k = 0; k < PointsPerSegment; k++)
-                s.points.Add(OnRing(2 * MathF.PI * (i + k / (float)(PointsPerSegment - 1)) / Segments));
+                s.points.Add(OnTrack(2 * MathF.PI * (i + k / (float)(PointsPerSegment - 1)) / segments));
             s.accelerator.maxForce = 15;
             s.accelerator.targetSpeed = 12;
             s.brake.maxForce = 2;
             s.brake.targetSpeed = 11;
-            first ??= s;
-            last = s;
+            segs[i] = s;
+            if (i > 0)
+            {
+                segs[i - 1].next = s;
+                s.previous = segs[i - 1];
+            }
         }
-        last.next = first;
-        first.previous = last;
+        segs[^1].next = segs[0];
+        segs[0].previous = segs[^1];
 
         Rigidbody prev = null;
-        int colliders = 0;
-        for (int i = 0; i < Cars; i++)
+        int placed = 0;
+        for (int i = 0; i < cars; i++)
         {
             var car = GameObject.Create("car" + i);
-            car.transform.position = OnRing((5 + i * 1.9f) / Radius);
             var body = car.AddComponent<Rigidbody>();
             var cart = car.AddComponent<TrackCart>();
-            cart.currentSegment = first;
+            PlaceOnTrack(cart, segs, 5 + i * CarSpacing);
             car.AddComponent<BoxCollider>().isTrigger = true;
             car.AddComponent<Counter>();
             var man = GameObject.Create("man", car.transform);
             man.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1, 0.5f);
-            colliders += 2;
+            placed += 2;
             if (prev != null)
             {
                 var j = car.AddComponent<ConfigurableJoint>();
@@ -76,13 +103,13 @@ public sealed class PhysicsBench : IBench
             }
             prev = body;
         }
-        // markers and coins spread round the ring, some on the rails, some beside them
+        // markers and coins spread round the track, some on the rails, some beside them
         var level = GameObject.Create("level");
-        for (int i = 0; colliders < Colliders; i++, colliders++)
+        int markers = colliders - placed;
+        for (int i = 0; placed < colliders; i++, placed++)
         {
             var m = GameObject.Create("point_" + i, level.transform);
-            var p = OnRing(2 * MathF.PI * i / (Colliders - 2 * Cars));
-            m.transform.position = p + new Vector3(0, 0.5f, (i % 3) * 3f);
+            m.transform.position = OnTrack(2 * MathF.PI * i / markers) + new Vector3((i % 3) * 3f, 0.5f, 0);
             var c = m.AddComponent<BoxCollider>();
             c.isTrigger = true;
             c.size = new Vector3(2, 2, 0.5f);
@@ -91,7 +118,25 @@ public sealed class PhysicsBench : IBench
         for (int i = 0; i < 500; i++) physics.Step(0.02f);
     }
 
+    static void PlaceOnTrack(TrackCart cart, TrackSegment[] segs, float distance)
+    {
+        int k = 0;
+        while (distance > segs[k].length && k < segs.Length - 1) distance -= segs[k++].length;
+        cart.Place(segs[k], distance);
+    }
+
     public void Run() => physics.Step(0.02f);
 
     public void Teardown() => host.Shutdown();
 }
+
+public sealed class RingPhysicsBench : PhysicsBench
+{
+    public RingPhysicsBench() : base(cars: 10, colliders: 150, segments: 40, radius: 160f) { }
+}
+
+// the same train and the same density of markers on ovals of growing length: the step should grow in line with them
+public sealed class OvalPhysicsBench300 : PhysicsBench { public OvalPhysicsBench300() : base(50, 300) { } }
+public sealed class OvalPhysicsBench600 : PhysicsBench { public OvalPhysicsBench600() : base(50, 600) { } }
+public sealed class OvalPhysicsBench1200 : PhysicsBench { public OvalPhysicsBench1200() : base(50, 1200) { } }
+public sealed class OvalPhysicsBench2400 : PhysicsBench { public OvalPhysicsBench2400() : base(50, 2400) { } }

@@ -22,6 +22,10 @@ public static class CommandLine
                          (NAME.bare.png); every screenshot prints where the train is on it
   --fast                 uncapped frames, each one 1/30 s of game time, and only the frames
                          that are saved drawn (for scripted screenshots)
+  --fps N                draw N frames a second (default: the display's rate); the game
+                         still steps 30 times a second, and --frames counts its steps
+  --print-train          print where the front car is after each step and where each
+                         frame draws it
   --level N              start at level N (stored as the level to play)
   --autoplay             a built-in driver plays the levels
   --autoplay-levels N    ... and quits once it has completed N of them
@@ -82,6 +86,8 @@ while playing), 2 bad command line";
             case "--fast": o.Fast = true; return NoValue(flag, inline);
             case "--flat-out": o.FlatOut = true; return NoValue(flag, inline);
             case "--bare-shots": o.BareShots = true; return NoValue(flag, inline);
+            case "--print-train": o.PrintTrain = true; return NoValue(flag, inline);
+            case "--fps": return Count(flag, inline, args, ref i, out o.Fps);
             case "--level": return Count(flag, inline, args, ref i, out o.Level);
             case "--screenshot-at":
             {

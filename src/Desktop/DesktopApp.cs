@@ -2,16 +2,21 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Loopline.Engine;
 using Raylib_cs;
 
 namespace Loopline.Desktop;
 
-/// The desktop game: the headless host plus a window, sound and input, one frame per loop.
+/// The desktop game: the headless host plus a window, sound and input. The game steps at the rate it asks
+/// for (30 a second) from a clock of drawn time; the window draws at the display's rate, each moving thing
+/// drawn part of the way between the last two steps.
 public sealed class DesktopApp
 {
     const int DefaultFrameRate = 30;
+    /// without --fps and without a refresh rate from the display
+    const int DefaultDrawRate = 60;
     /// a hitch (a dragged window) counts as at most this many seconds of game time
     const float MaxFrameDt = 0.1f;
     const string GameScene = "scenes/game";
@@ -25,9 +30,16 @@ public sealed class DesktopApp
     AutoDriverPlayer autoPlayer;
     readonly InputFeeder input = new();
     readonly DesktopRumble rumble = new();
+    readonly PoseHistory poses = new();
+    readonly FrameTimes frameTimes = new();
+    /// drawn time since the last game step, in seconds
+    float sinceStep;
+    /// drawn frames so far
+    int drawn;
     /// Ctrl+C or a termination signal asks for the same quit as closing the window
     volatile bool stopRequested;
-    int frameRate = -1;
+    int frameRate = -1, drawRate = -1;
+    /// game steps so far (--frames and the screenshot frames count these)
     int frame;
     bool screenshotTaken;
     /// per --screenshot-at: saved already
@@ -59,7 +71,11 @@ public sealed class DesktopApp
             StartGame();
             Log.Info(string.Format(CultureInfo.InvariantCulture, "playing in a {0}x{1} window", Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             while (NextFrame()) { }
-            if (options.Screenshot != null && !screenshotTaken) DrawFrame(capture: true, shots: false);
+            if (options.Screenshot != null && !screenshotTaken)
+            {
+                poses.Alpha = 1f;
+                DrawFrame(capture: true, shots: false);
+            }
             return 0;
         }
         catch (ContentException e)
@@ -87,7 +103,10 @@ public sealed class DesktopApp
     internal bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // without --fps the display's refresh paces the frames
+        if (options.Fps == 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -99,6 +118,7 @@ public sealed class DesktopApp
         Raylib.SetWindowMinSize(160, 240);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         SetFrameRate(DefaultFrameRate);
+        SetDrawRate();
         return true;
     }
 
@@ -124,12 +144,12 @@ public sealed class DesktopApp
         if (options.Level > 0) game.StartAtLevel(options.Level);
         StartScene.Load(host, GameScene);
         game.ShowDangerSigns();
-        renderer = new FrameRenderer();
+        renderer = new FrameRenderer { Poses = poses };
         renderer.WarmUp(host.World, game.WarmTemplates());
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
     }
 
-    /// One frame: input, hot keys, the game step, sound, drawing. False when the run is over.
+    /// One drawn frame: input, hot keys, the game steps that are due, sound, drawing. False when the run is over.
     internal bool NextFrame()
     {
         if (stopRequested || Raylib.WindowShouldClose() || host.World.Application.quitRequested) return false;
@@ -139,28 +159,71 @@ public sealed class DesktopApp
         bool focused = game.TextFocused;
         input.Feed(host.Input, w, h, focused);
         HotKeys(focused);
-        autoPlayer?.Drive();
-        if (options.FlatOut) host.Input.SetVirtualPointer(new System.Numerics.Vector2(w * 0.75f, h * 0.5f), true);
-        BeforeStep?.Invoke(host);
 
-        // raylib's time of the first frame also holds the start-up, so the first two steps take the nominal time
-        float dt = frame < 2 || options.Fast ? host.Options.FrameDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDt);
-        host.Step(dt);
-        renderer.WarmLevel(host.World, game.Level());
+        bool last = false, capture = false, shots = false;
+        int due = StepsDue();
+        // a step that ends the run or is to be saved is the last of this frame
+        for (int i = 0; i < due && !last && !capture && !shots && !Finished; i++)
+        {
+            StepOnce();
+            last = options.Frames > 0 && frame >= options.Frames;
+            capture = options.Screenshot != null && (frame == options.ScreenshotFrame || (options.ScreenshotFrame == 0 && last));
+            shots = FindDueShots();
+        }
         AudioSource.Backend.Update();
         int wanted = host.World.Application.targetFrameRate;
         SetFrameRate(wanted > 0 ? wanted : DefaultFrameRate);
 
-        frame++;
-        bool last = options.Frames > 0 && frame >= options.Frames;
-        bool capture = options.Screenshot != null && (frame == options.ScreenshotFrame || (options.ScreenshotFrame == 0 && last));
-        bool shots = FindDueShots();
+        // a saved frame shows the step it is taken at, not the way to it
+        bool stepped = OneStepPerFrame || capture || shots || last;
+        poses.Alpha = stepped ? 1f : sinceStep / host.Options.FrameDt;
         // --fast draws only what it saves; the window still hears its events
         if (capture || shots || !options.Fast) DrawFrame(capture, shots);
         else Raylib.PollInputEvents();
-        if (autoPlayer != null && autoPlayer.Finished) return false;
+        drawn++;
+        if (options.PrintTrain) PrintTrain();
+        if (Finished) return false;
         if (options.Shots.Count > 0 && shotsLeft == 0) return false;
         return !last;
+    }
+
+    bool Finished => (autoPlayer != null && autoPlayer.Finished) || host.World.Application.quitRequested;
+
+    /// --fast and the benchmark take one step of the nominal time per frame, without waiting
+    bool OneStepPerFrame => options.Fast || Unthrottled;
+
+    /// how many game steps this drawn frame owes: the drawn time since the last step in whole steps
+    int StepsDue()
+    {
+        float step = host.Options.FrameDt;
+        // raylib's time of the first frame also holds the start-up, so the first frames take one step each
+        if (OneStepPerFrame || drawn < 2)
+        {
+            sinceStep = 0;
+            return 1;
+        }
+        float took = Raylib.GetFrameTime();
+        frameTimes.Add(took);
+        sinceStep += Math.Clamp(took, 0f, MaxFrameDt);
+        int due = 0;
+        while (sinceStep >= step - 1e-5f)
+        {
+            sinceStep = Math.Max(0f, sinceStep - step);
+            due++;
+        }
+        return due;
+    }
+
+    void StepOnce()
+    {
+        autoPlayer?.Drive();
+        if (options.FlatOut) host.Input.SetVirtualPointer(new Vector2(host.World.Screen.width * 0.75f, host.World.Screen.height * 0.5f), true);
+        BeforeStep?.Invoke(host);
+        host.Step(host.Options.FrameDt);
+        poses.Record();
+        renderer.WarmLevel(host.World, game.Level());
+        frame++;
+        if (options.PrintTrain) PrintTrainStep();
     }
 
     bool FindDueShots()
@@ -253,6 +316,7 @@ public sealed class DesktopApp
     void Report()
     {
         if (autoPlayer != null) Log.Info(autoPlayer.Summary);
+        if (!OneStepPerFrame) Log.Info(frameTimes.Summary());
         Log.Info(game.DescribeState());
         Log.Info(game.DescribeScreen());
         // the soak drill reads this line (tools/drills)
@@ -260,15 +324,42 @@ public sealed class DesktopApp
             GC.GetTotalMemory(true) / 1048576.0, Environment.WorkingSet / 1048576.0));
     }
 
+    /// the game's step rate (the rate its rules count frames at)
     void SetFrameRate(int fps)
     {
-        if (Unthrottled) fps = 0;
         if (fps == frameRate) return;
         frameRate = fps;
-        // --fast keeps the game time per frame but does not wait for it
-        Raylib.SetTargetFPS(options.Fast ? 0 : fps);
         if (host != null && fps > 0) host.Options.FrameDt = 1f / fps;
     }
+
+    /// the window's drawing rate: --fps, else the display's refresh; --fast and the benchmark do not wait
+    void SetDrawRate()
+    {
+        int rate = options.Fps;
+        if (rate == 0) rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (rate <= 0) rate = DefaultDrawRate;
+        if (OneStepPerFrame) rate = 0;
+        if (rate == drawRate) return;
+        drawRate = rate;
+        Raylib.SetTargetFPS(rate);
+    }
+
+    // --print-train: where the front car stands after each step and where each frame draws it
+    void PrintTrainStep()
+    {
+        var car = game.FrontCar(out var centre);
+        if (car != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "step {0}: front car at {1}", frame, Show(car.TransformPoint(centre))));
+    }
+
+    void PrintTrain()
+    {
+        var car = game.FrontCar(out var centre);
+        if (car != null)
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "frame {0} ({1:0.000} of the way from step {2} to step {3}): front car drawn at {4}",
+                drawn, poses.Alpha, frame - 1, frame, Show(poses.PointOf(car, centre))));
+    }
+
+    static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);
 
     internal void Close()
     {

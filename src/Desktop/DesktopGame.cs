@@ -55,8 +55,15 @@ sealed class DesktopGame
         return RideSummary.DescribeScreen() + (share < 0 ? ", no train" : string.Format(CultureInfo.InvariantCulture, ", train at {0:0.000} of the way", share));
     }
 
-    /// templates whose pictures are uploaded at start, so a copy made mid-ride shows without a hitch
-    public GameObject[] WarmTemplates() => new[] { Pool.instance.LoadEmoji()?.gameObject };
+    /// templates read and their pictures uploaded at start, so a copy made mid-ride (an emote, the next
+    /// level) shows without a hitch: reading a level's file takes longer than a frame
+    public GameObject[] WarmTemplates()
+    {
+        var all = new GameObject[SceneNames.LevelCount + 1];
+        all[0] = Pool.instance.LoadEmoji()?.gameObject;
+        for (int level = 1; level <= SceneNames.LevelCount; level++) all[level] = Pool.instance.LoadLevel(level);
+        return all;
+    }
 
     /// the current level's object; null with no level
     public GameObject Level()
@@ -71,11 +78,19 @@ sealed class DesktopGame
     /// the middle of the front car's box (its origin when it has none); null with no train
     public Vector3? TrainFront()
     {
+        var car = FrontCar(out var centre);
+        return car?.TransformPoint(centre);
+    }
+
+    /// the front car's transform and the middle of its box in its own space; null with no train
+    public Transform FrontCar(out Vector3 centre)
+    {
+        centre = default;
         var cart = FrontCart();
         if (cart == null) return null;
         var box = cart.gameObject.GetComponent<BoxCollider>();
-        var tr = cart.transform;
-        return box != null ? tr.TransformPoint(box.center) : tr.position;
+        if (box != null) centre = box.center;
+        return cart.transform;
     }
 
     /// the front car's distance along the track over the flag's: 0 at the start, 1 at the flag; −1 with no

@@ -24,6 +24,10 @@ public sealed class DesktopOptions
     public bool BareShots;
     /// frames uncapped, each the nominal frame time, and only the saved ones drawn
     public bool Fast;
+    /// frames drawn a second; 0 draws at the display's rate
+    public int Fps;
+    /// print where the front car stands after each step and where each frame draws it
+    public bool PrintTrain;
     /// the level to start at, stored before the game starts; 0 plays the stored one
     public int Level;
     public bool AutoPlay;

@@ -17,14 +17,24 @@ public class InputTapTests
     [InlineData("mouse", "held down - Began|free - up Ended|free - - -")]
     [InlineData("drive key", "held down - -|free - up -|free - - -")]
     [InlineData("gamepad", "held down - -|free - up -|free - - -")]
+    // the host saw the press in one poll and the release in a later one, with no frame between
+    [InlineData("mouse down then up", "held down - Began|free - up Ended|free - - -")]
+    [InlineData("touch down then up", "free - - Began|free - - Ended|free - - -")]
+    [InlineData("drive key down then up", "held down - -|free - up -|free - - -")]
     public void ATapIsOneFrameDownAndTheNextUp(string how, string frames)
     {
         using var host = UIKit.Host();
         var input = host.Input;
         host.Step();
-        if (how == "mouse") input.TapMouse(Mid);
-        else if (how == "drive key") input.TapDrive(true);
-        else input.SetGamepad(new GamepadState { connected = true, dpadRight = true });
+        switch (how)
+        {
+            case "mouse": input.TapMouse(Mid); break;
+            case "drive key": input.TapDrive(true); break;
+            case "gamepad": input.SetGamepad(new GamepadState { connected = true, dpadRight = true }); break;
+            case "mouse down then up": input.SetMouse(Mid, true); input.SetMouse(Mid, false); break;
+            case "touch down then up": input.SetTouch(3, Mid, true); input.SetTouch(3, Mid, false); break;
+            case "drive key down then up": input.SetDrive(true, false); input.SetDrive(false, false); break;
+        }
         var seen = new List<string>();
         host.Step();
         seen.Add(Frame(input));
@@ -58,12 +68,20 @@ public class InputTapTests
         Assert.False(input.PrimaryHeld);
     }
 
-    [Fact]
-    public void ATappedKeyAndStartAreDownForOneFrame()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATappedKeyAndStartAreDownForOneFrame(bool fedAsTap)
     {
         using var host = UIKit.Host();
         var input = host.Input;
-        input.TapKey(Key.F1);
+        if (fedAsTap) input.TapKey(Key.F1);
+        else
+        {
+            // down in one of the host's polls, up in the next, no frame between
+            input.SetKey(Key.F1, true);
+            input.SetKey(Key.F1, false);
+        }
         input.SetGamepad(new GamepadState { connected = true, start = true });
         host.Step();
         Assert.True(input.KeyDown(Key.F1) && input.GamepadStartDown);

@@ -200,4 +200,50 @@ public class PhysicsTriggerTests : IDisposable
         host.Step();
         Assert.Equal(new[] { "a>enter:b" }, log);
     }
+
+    /// a row of trigger boxes 0.8 apart along one axis (neighbours overlap, the next but one does not)
+    BoxCollider[] Row(int count, Vector3 step)
+    {
+        var row = new BoxCollider[count];
+        for (int i = 0; i < count; i++) row[i] = Box("r" + i, step * i, trigger: true);
+        return row;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_row_along_any_axis_meets_its_neighbours_only(int axis)
+    {
+        var step = Vector3.Zero;
+        step[axis] = 0.8f;
+        Row(30, step);
+        host.Step();
+        for (int i = 0; i < 29; i++)
+        {
+            Assert.Equal(1, Count($"r{i}>enter:r{i + 1}"));
+            Assert.Equal(1, Count($"r{i + 1}>enter:r{i}"));
+        }
+        Assert.Equal(29, host.World.Physics.PairCount);
+        Assert.Equal(58, log.Count);
+    }
+
+    [Fact]
+    public void A_row_turned_from_x_to_z_keeps_its_overlaps_and_finds_the_new_ones()
+    {
+        var row = Row(20, new Vector3(0.8f, 0, 0));
+        host.Step();
+        log.Clear();
+        // every box but the first two swings over to z; the pair r0-r1 stays, r1-r2 parts
+        for (int i = 2; i < row.Length; i++) row[i].transform.position = new Vector3(0, 5, 0.8f * i);
+        host.Run(2);
+        Assert.Equal(2, Count("r0>stay:r1"));
+        Assert.Equal(1, Count("r1>exit:r2"));
+        for (int i = 2; i < 19; i++)
+        {
+            Assert.Equal(2, Count($"r{i}>stay:r{i + 1}"));
+            Assert.Equal(0, Count($"r{i}>enter:r{i + 1}"));
+        }
+        Assert.Equal(18, host.World.Physics.PairCount);
+    }
 }

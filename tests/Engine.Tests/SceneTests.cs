@@ -227,6 +227,33 @@ public class SceneTests
         Assert.Equal(1, fired);
     }
 
+    [Fact]
+    public void A_timer_started_again_on_its_handle_fires_once_at_its_new_time()
+    {
+        using var host = NewHost();
+        // delays a little under whole frames, so that sums of frame times cannot miss them
+        var fired = new List<int>();
+        void Note() => fired.Add(Time.frameCount);
+        System.Action note = Note;
+        var handle = Delay.Call(0.09f, note);
+        host.Run(5);
+        Assert.Equal(new[] { 3 }, fired);
+        // fired: the same handle runs again
+        Assert.Same(handle, Delay.Again(handle, 0.09f, note));
+        // still waiting: moved to the later time, not fired twice
+        host.Step();
+        Delay.Again(handle, 0.19f, note);
+        host.Run(10);
+        Assert.Equal(new[] { 3, 12 }, fired);
+        // cancelled: it may start again too
+        Delay.Again(handle, 0.09f, note);
+        Delay.Cancel(handle);
+        host.Run(5);
+        Delay.Again(handle, 0.09f, note);
+        host.Run(5);
+        Assert.Equal(new[] { 3, 12, 24 }, fired);
+    }
+
     class Routines : Behaviour
     {
         public readonly List<string> log = new();

@@ -41,6 +41,40 @@ public class RideActorTests
     }
 
     [Fact]
+    public void ATakenCoinPopsRisesAndShrinksAwayAsItsOldTweensDid()
+    {
+        using var audio = new RecordingAudio();
+        using var rig = new RideRig().Start();
+        var cars = rig.Cars;
+        var coin = CoinAt(rig, cars[^1].transform.position + new Vector3(0, 0.5f, 0));
+        var ct = coin.transform;
+        ct.localScale = new Vector3(1, 0.8f, 1);
+        var startY = ct.position.Y;
+        rig.RunUntil(() => Coin.curGain > 0, 10);
+        // the pop as tweens played it: a twin started one frame later
+        var twin = GameObject.Create("twin", rig.Level).transform;
+        twin.localScale = new Vector3(1, 0.8f, 1);
+        twin.position = new Vector3(0, startY, 0);
+        float popScale = 1.2f, goneScale = 0.2f, popTime = 0.3f;
+        Tweens.Sequence().Append(twin.TweenScale(popScale, popTime)).Append(twin.TweenScale(goneScale, popTime));
+        twin.TweenPositionY(startY + 5, popTime);
+        var coinSeen = new List<Vector4> { new(ct.localScale, ct.position.Y) };
+        var twinSeen = new List<Vector4>();
+        for (int i = 0; i < 20; i++)
+        {
+            rig.Step();
+            twinSeen.Add(new Vector4(twin.localScale, twin.position.Y));
+            if (!coin.IsDestroyed) coinSeen.Add(new Vector4(ct.localScale, ct.position.Y));
+        }
+        Assert.True(coin.IsDestroyed);
+        // gone in the frame its last tween would have ended (0.6 s at 30 frames a second)
+        Assert.Equal(17, coinSeen.Count);
+        for (int i = 0; i < coinSeen.Count; i++)
+            Assert.True(Vector4.Distance(coinSeen[i], twinSeen[i]) < 1e-3f, $"frame {i}: {coinSeen[i]} against {twinSeen[i]}");
+        Assert.Equal(1, Coin.curGain);
+    }
+
+    [Fact]
     public void AViewChangeCutShortByATrainAssemblyDoesNotBlockTheNextOne()
     {
         using var rig = new RideRig().Start();

@@ -26,6 +26,9 @@ sealed class FrameRenderer : IDisposable
     /// the vibration's shake of the next frames' view, in world units along the camera's right and up
     public Vector2 Shake { set => scene.shake = value; }
 
+    /// where moving things are drawn between game steps; null draws each where it stands
+    public PoseHistory Poses { get => scene.Poses; set => scene.Poses = value; }
+
     /// Uploads every picture the world names now (hidden ones too); call once the scene is loaded.
     public void WarmUp(World world, GameObject[] templates)
     {

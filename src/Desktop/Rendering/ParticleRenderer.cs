@@ -31,8 +31,9 @@ sealed unsafe class ParticleRenderer : IDisposable
         SetTextureFilter(disc, TextureFilter.Bilinear);
     }
 
-    /// Queues the quads of one system into raylib's batch (call inside 3D mode, depth writes off).
-    public void Draw(ParticleSystem ps, Vector3 camRight, Vector3 camUp)
+    /// Queues the quads of one system into raylib's batch (call inside 3D mode, depth writes off); a system
+    /// in its own space is drawn through `drawnAt`, its world matrix as drawn this frame.
+    public void Draw(ParticleSystem ps, in Matrix4x4 drawnAt, Vector3 camRight, Vector3 camUp)
     {
         var parts = ps.Particles;
         if (parts.Length == 0) return;
@@ -44,7 +45,7 @@ sealed unsafe class ParticleRenderer : IDisposable
         for (int i = 0; i < parts.Length; i++)
         {
             ref readonly var p = ref parts[i];
-            var c = Mirror.Point(world ? p.position : t.TransformPoint(p.position));
+            var c = Mirror.Point(world ? p.position : Vector3.Transform(p.position, drawnAt));
             float h = 0.5f * p.size * sizeScale;
             if (h <= 0) continue;
             var col = ColorConvert.ToRaylib(p.color);

@@ -5,6 +5,7 @@ using Loopline.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using ECamera = Loopline.Engine.Camera;
+using ETransform = Loopline.Engine.Transform;
 using EColor = Loopline.Engine.Color;
 using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
@@ -37,6 +38,8 @@ sealed unsafe class SceneRenderer : IDisposable
     float groundY;
     /// the size of the last frame drawn through a camera; 0 before one
     int viewWidth, viewHeight;
+    /// where moving things are drawn between game steps; null draws each where it stands
+    public PoseHistory Poses;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -109,13 +112,29 @@ sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    void SetUpView(ECamera cam)
+    /// The world matrix an object is drawn with (between two game steps, part of the way from one to the other).
+    Matrix4x4 WorldOf(ETransform t) => Poses != null ? Poses.WorldOf(t) : t.localToWorldMatrix;
+
+    /// Where the camera is drawn from, like WorldOf.
+    void CameraPose(ECamera cam, out Vector3 position, out Vector3 forward, out Vector3 up)
     {
         var t = cam.transform;
-        var pos = t.position;
+        if (Poses != null)
+        {
+            Poses.CameraOf(t, out position, out forward, out up);
+            return;
+        }
+        position = t.position;
+        forward = t.forward;
+        up = t.up;
+    }
+
+    void SetUpView(ECamera cam)
+    {
+        CameraPose(cam, out var pos, out var forward, out var up);
         eye = Mirror.Point(pos);
-        camForward = Mirror.Direction(t.forward);
-        camUp = Mirror.Direction(t.up);
+        camForward = Mirror.Direction(forward);
+        camUp = Mirror.Direction(up);
         // raylib's space is right-handed, so right is forward × up there
         camRight = Vector3.Normalize(Vector3.Cross(camForward, camUp));
         eye += camRight * shake.X + camUp * shake.Y;
@@ -163,7 +182,7 @@ sealed unsafe class SceneRenderer : IDisposable
             float alpha = Alpha(r.material);
             if (alpha < 0.999f)
             {
-                if (alpha > 0.003f) queue.Add(Vector3.DistanceSquared(Mirror.Point(r.transform.position), eye), TransparentQueue.Mesh, i);
+                if (alpha > 0.003f) queue.Add(Vector3.DistanceSquared(Mirror.Point(WorldOf(r.transform).Translation), eye), TransparentQueue.Mesh, i);
                 continue;
             }
             DrawShape(r, 1f);
@@ -189,7 +208,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var ls = t.lossyScale;
         var ext = new Vector3(r.size.X * ls.X, r.size.Y * ls.Y, r.size.Z * ls.Z);
         float radius = 0.5f * ext.Length();
-        var d = Mirror.Point(t.TransformPoint(r.center)) - eye;
+        var d = Mirror.Point(Vector3.Transform(r.center, WorldOf(t))) - eye;
         float z = Vector3.Dot(d, camForward);
         if (z < -radius || z > farPlane + radius) return true;
         if (MathF.Abs(Vector3.Dot(d, camRight)) > z * tanHalfX + radius * secHalfX) return true;
@@ -205,7 +224,7 @@ sealed unsafe class SceneRenderer : IDisposable
         float width = Math.Max(1e-4f, Math.Min(ext.X, ext.Z));
         var mesh = shapes.Get(r.shape, ext.Y / width, out var offset);
         var local = offset * Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.center);
-        var model = Mirror.Model(local * t.localToWorldMatrix);
+        var model = Mirror.Model(local * WorldOf(t));
         var col = ColorConvert.ToRaylib(r.material.color, fade);
         var tex = textures.Find(World.Current?.Content, r.material.texture);
         if (tex == null || !textures.TryGet(tex, out var gpu))
@@ -234,11 +253,11 @@ sealed unsafe class SceneRenderer : IDisposable
             var s = sprites[i];
             float a = s.color.a * Alpha(s.material);
             if (a <= 0.003f) continue;
-            queue.Add(Vector3.DistanceSquared(Mirror.Point(s.transform.position), eye), TransparentQueue.Sprite, i);
+            queue.Add(Vector3.DistanceSquared(Mirror.Point(WorldOf(s.transform).Translation), eye), TransparentQueue.Sprite, i);
         }
         var systems = lists.particles;
         for (int i = 0; i < systems.Count; i++)
-            queue.Add(Vector3.DistanceSquared(Mirror.Point(systems[i].transform.position), eye), TransparentQueue.Particle, i);
+            queue.Add(Vector3.DistanceSquared(Mirror.Point(WorldOf(systems[i].transform).Translation), eye), TransparentQueue.Particle, i);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -253,7 +272,11 @@ sealed unsafe class SceneRenderer : IDisposable
                 DrawShape(r, Fade(r.material));
             }
             else if (item.kind == TransparentQueue.Sprite) DrawSprite(sprites[item.index]);
-            else particles.Draw(systems[item.index], camRight, camUp);
+            else
+            {
+                var ps = systems[item.index];
+                particles.Draw(ps, WorldOf(ps.transform), camRight, camUp);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -269,7 +292,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var r = list[i];
             if (!r.castShadow) continue;
             var t = r.transform;
-            var p = Mirror.Point(t.TransformPoint(r.center));
+            var p = Mirror.Point(Vector3.Transform(r.center, WorldOf(t)));
             float h = p.Y - groundY;
             if (h < -0.5f || h > SceneLook.ShadowFadeHeight) continue;
             float fade = 1f - Math.Clamp(h / SceneLook.ShadowFadeHeight, 0f, 1f);
@@ -291,11 +314,13 @@ sealed unsafe class SceneRenderer : IDisposable
         var t = s.transform;
         var ls = t.lossyScale;
         float hw = 0.5f * s.size.X * ls.X, hh = 0.5f * s.size.Y * ls.Y;
-        var c = Mirror.Point(t.position);
+        var world = WorldOf(t);
+        var c = Mirror.Point(world.Translation);
+        var tUp = Axis(world, Vector3.UnitY, t.up);
         Vector3 right, up;
         // a camera-facing picture still leans with its object (an emote's wobble)
-        if (s.billboard) BillboardAxes.Turned(Mirror.Direction(t.up), camRight, camUp, out right, out up);
-        else { right = Mirror.Direction(t.right); up = Mirror.Direction(t.up); }
+        if (s.billboard) BillboardAxes.Turned(Mirror.Direction(tUp), camRight, camUp, out right, out up);
+        else { right = Mirror.Direction(Axis(world, Vector3.UnitX, t.right)); up = Mirror.Direction(tUp); }
         var tint = s.color * s.material.color;
         var col = ColorConvert.ToRaylib(tint, Fade(s.material));
         var tex = textures.Find(World.Current?.Content, s.sprite);
@@ -307,6 +332,14 @@ sealed unsafe class SceneRenderer : IDisposable
         Gfx.EndQuads();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // a drawn matrix's axis; a scale of zero (a picture popping up from nothing) has none, so the transform's own
+    static Vector3 Axis(in Matrix4x4 world, Vector3 local, Vector3 own)
+    {
+        var v = Vector3.TransformNormal(local, world);
+        float len = v.Length();
+        return len > 1e-6f ? v / len : own;
     }
 
     public void Dispose()

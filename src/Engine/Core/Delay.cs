@@ -12,5 +12,9 @@ public static class Delay
     public static object Call(float seconds, Action action, bool unscaledTime = false) =>
         World.Require().Timers.Add(seconds, action, unscaledTime);
 
+    /// Starts the timer of a handle from Call (or null) again after a delay, without making a new one; returns the handle.
+    public static object Again(object handle, float seconds, Action action, bool unscaledTime = false) =>
+        World.Require().Timers.Again(handle, seconds, action, unscaledTime);
+
     public static void Cancel(object handle) => World.Current?.Timers.Cancel(handle);
 }

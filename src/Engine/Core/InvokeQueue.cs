@@ -25,7 +25,15 @@ public sealed class InvokeQueue
 
     internal void Cancel(Behaviour target, string method)
     {
-        entries.RemoveAll(e => e.target == target && (method == null || e.method == method));
+        // a plain loop: every destroyed behaviour comes through here, and a predicate would allocate
+        int w = 0;
+        for (int r = 0; r < entries.Count; r++)
+        {
+            var e = entries[r];
+            if (e.target == target && (method == null || e.method == method)) continue;
+            entries[w++] = e;
+        }
+        entries.RemoveRange(w, entries.Count - w);
     }
 
     internal bool Has(Behaviour target, string method)

@@ -4,8 +4,9 @@ using System.Numerics;
 namespace Loopline.Engine;
 
 /// The raw pointer and key state a host feeds in; the world turns it into per-frame presses and releases.
-/// A press that began and ended between two frames (a quick tap) is fed as a tap: it still gets a frame
-/// held down, and the release comes the frame after.
+/// A press that began and ended between two frames (a quick tap, or a press the host saw in several of its
+/// own polls between two frames) is fed as a tap: it still gets a frame held down, and the release comes
+/// the frame after.
 public sealed class InputState
 {
     /// finger id the mouse gets while its button is down (it is the first touch)
@@ -34,6 +35,7 @@ public sealed class InputState
     readonly HashSet<Key> tapKeys = new();
 
     // this frame
+    bool mouseAtFrame, forwardAtFrame, backwardAtFrame;
     bool primaryDown, primaryPrev, primaryVirtual;
     Vector2 primaryPos;
     Vector2 drivePos;
@@ -49,13 +51,19 @@ public sealed class InputState
     // ---- host side ----
 
     /// The mouse: position in screen pixels (y up) and its first button.
-    public void SetMouse(Vector2 position, bool down) { rawMouse = position; rawMouseDown = down; }
+    public void SetMouse(Vector2 position, bool down)
+    {
+        // let go before any frame saw it down: still a press
+        if (!down && rawMouseDown && !mouseAtFrame) TapMouse(rawMouse);
+        rawMouse = position;
+        rawMouseDown = down;
+    }
 
     /// A touch by finger id; down false lifts it.
     public void SetTouch(int fingerId, Vector2 position, bool down)
     {
         if (down) rawTouches[fingerId] = position;
-        else rawTouches.Remove(fingerId);
+        else if (rawTouches.Remove(fingerId, out var at) && !HeldInFrame(fingerId)) tapTouches[fingerId] = at;
     }
 
     /// A pointer that drives like the primary button but is no touch (keyboard driving).
@@ -63,7 +71,8 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
-        if (down) rawKeys.Add(key); else rawKeys.Remove(key);
+        if (down) rawKeys.Add(key);
+        else if (rawKeys.Remove(key) && !keys.Contains(key)) tapKeys.Add(key);
     }
 
     /// The mouse's first button went down and up again since the last frame, here.
@@ -76,7 +85,13 @@ public sealed class InputState
     public void TapKey(Key key) => tapKeys.Add(key);
 
     /// The drive keys held now: forward, backward; both or neither do not drive.
-    public void SetDrive(bool forward, bool backward) { driveForward = forward; driveBackward = backward; }
+    public void SetDrive(bool forward, bool backward)
+    {
+        if (!forward && driveForward && !forwardAtFrame) tapForward = true;
+        if (!backward && driveBackward && !backwardAtFrame) tapBackward = true;
+        driveForward = forward;
+        driveBackward = backward;
+    }
 
     /// A drive key went down and up again since the last frame.
     public void TapDrive(bool forward)
@@ -111,6 +126,9 @@ public sealed class InputState
         prevPad = pad;
         pad = rawPad;
         bool mouseDown = rawMouseDown || tapMouse;
+        mouseAtFrame = mouseDown;
+        forwardAtFrame = driveForward || tapForward;
+        backwardAtFrame = driveBackward || tapBackward;
         var mouse = rawMouseDown || !tapMouse ? rawMouse : tapMousePos;
         bool driveDown = rawDriveDown || Drive();
         primaryPrev = primaryDown;
@@ -174,6 +192,12 @@ public sealed class InputState
             phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
         }
         touches.Add(new Touch { fingerId = id, position = pos, deltaPosition = delta, phase = phase });
+    }
+
+    bool HeldInFrame(int id)
+    {
+        foreach (var t in touches) if (t.fingerId == id && t.phase != TouchPhase.Ended && t.phase != TouchPhase.Canceled) return true;
+        return false;
     }
 
     bool Contains(int id)

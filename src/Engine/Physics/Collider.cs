@@ -15,6 +15,8 @@ public abstract class Collider : Component
     internal int physicsId;
     internal OrientedBox box;
     internal Vector3 boundsMin, boundsMax;
+    /// the box's low and high edge along the trigger sweep's axis
+    internal float sweepLow, sweepHigh;
     internal Rigidbody body;
 
     public bool enabled

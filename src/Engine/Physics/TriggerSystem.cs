@@ -1,4 +1,6 @@
+using System;
 using System.Collections.Generic;
+using System.Numerics;
 
 namespace Loopline.Engine;
 
@@ -27,19 +29,28 @@ internal sealed class TriggerSystem
         public bool toA, toB;
     }
 
-    // sorted by the low x edge of each box for the sweep; nearly sorted from step to step
     const int StartCapacity = 64;
+    /// the sweep turns to another axis only when the colliders spread this much more along it,
+    /// so a scene spread about evenly does not re-sort every step
+    const float AxisSwitchRatio = 1.5f;
+
+    // sorted by the low edge of each box along the sweep axis; nearly sorted from step to step
 
     readonly List<Collider> sweep = new(StartCapacity);
     readonly List<Pair> pairs = new(StartCapacity);
     readonly Dictionary<long, int> pairIndex = new(StartCapacity);
     readonly List<Event> events = new(StartCapacity);
     readonly List<Behaviour> receivers = new(8);
+    readonly SweepOrder byLowEdge = new();
     int nextId;
     int stamp;
+    /// 0, 1 or 2: the axis (x, y, z) the sweep runs along
+    int axis;
 
     public int ColliderCount => sweep.Count;
     public int PairCount => pairs.Count;
+    /// the axis the sweep runs along (0 x, 1 y, 2 z), the one the colliders spread most along
+    internal int SweepAxis => axis;
 
     public void Register(Collider c)
     {
@@ -64,6 +75,8 @@ internal sealed class TriggerSystem
 
     void UpdateBounds()
     {
+        // the spread of the box centres along each axis picks the sweep axis
+        Vector3 sum = Vector3.Zero, sumSq = Vector3.Zero;
         for (int i = 0; i < sweep.Count; i++)
         {
             var c = sweep[i];
@@ -72,6 +85,30 @@ internal sealed class TriggerSystem
             c.boundsMin = c.box.center - e;
             c.boundsMax = c.box.center + e;
             c.body = Rigidbody.Of(c.gameObject);
+            sum += c.box.center;
+            sumSq += c.box.center * c.box.center;
+        }
+        int n = Math.Max(1, sweep.Count);
+        var spread = sumSq / n - sum / n * (sum / n);
+        int widest = spread.X >= spread.Y ? (spread.X >= spread.Z ? 0 : 2) : (spread.Y >= spread.Z ? 1 : 2);
+        bool turn = widest != axis && spread[widest] > AxisSwitchRatio * spread[axis];
+        if (turn) axis = widest;
+        for (int i = 0; i < sweep.Count; i++)
+        {
+            var c = sweep[i];
+            c.sweepLow = c.boundsMin[axis];
+            c.sweepHigh = c.boundsMax[axis];
+        }
+        // the old order says nothing along a new axis: sort afresh instead of inserting one by one
+        if (turn) sweep.Sort(byLowEdge);
+    }
+
+    sealed class SweepOrder : IComparer<Collider>
+    {
+        public int Compare(Collider a, Collider b)
+        {
+            int c = a.sweepLow.CompareTo(b.sweepLow);
+            return c != 0 ? c : a.physicsId.CompareTo(b.physicsId);
         }
     }
 
@@ -80,9 +117,9 @@ internal sealed class TriggerSystem
         for (int i = 1; i < sweep.Count; i++)
         {
             var c = sweep[i];
-            float x = c.boundsMin.X;
+            float low = c.sweepLow;
             int j = i - 1;
-            while (j >= 0 && sweep[j].boundsMin.X > x)
+            while (j >= 0 && sweep[j].sweepLow > low)
             {
                 sweep[j + 1] = sweep[j];
                 j--;
@@ -97,12 +134,13 @@ internal sealed class TriggerSystem
         for (int i = 0; i < n; i++)
         {
             var a = sweep[i];
-            float maxX = a.boundsMax.X;
+            float high = a.sweepHigh;
             for (int j = i + 1; j < n; j++)
             {
                 var b = sweep[j];
-                if (b.boundsMin.X > maxX) break;
+                if (b.sweepLow > high) break;
                 if (!a.isTrigger && !b.isTrigger) continue;
+                if (a.boundsMin.X > b.boundsMax.X || b.boundsMin.X > a.boundsMax.X) continue;
                 if (a.boundsMin.Y > b.boundsMax.Y || b.boundsMin.Y > a.boundsMax.Y) continue;
                 if (a.boundsMin.Z > b.boundsMax.Z || b.boundsMin.Z > a.boundsMax.Z) continue;
                 if (a.gameObject == b.gameObject) continue;

@@ -11,11 +11,17 @@ public class Coin : Behaviour
     const float PopTime = 0.3f;
     const float Rise = 5f;
     const string CoinSound = "coin";
+    /// frame sums of 1/30 s do not add up to the pop's end exactly
+    const float TimeEps = 1e-5f;
 
     /// coins collected in the current level; every level load starts it at 0
     public static int curGain;
 
     [NoCopy] bool isGained;
+    /// seconds since the coin was taken, while it pops, rises and shrinks away
+    [NoCopy] float gainedFor;
+    [NoCopy] Vector3 scaleAtGain;
+    [NoCopy] float heightAtGain;
     /// spin per frame in degrees (frames, not seconds)
     float rotateSpeed = 3;
 
@@ -33,6 +39,7 @@ public class Coin : Behaviour
     {
         var tr = transform;
         tr.localEulerAngles = tr.localEulerAngles + new Vector3(0, rotateSpeed, 0);
+        if (isGained) Pop(tr);
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -46,15 +53,26 @@ public class Coin : Behaviour
     void Collect()
     {
         var tr = transform;
-        Tweens.Sequence()
-            .Append(tr.TweenScale(PopScale, PopTime))
-            .Append(tr.TweenScale(GoneScale, PopTime))
-            .OnComplete(Remove);
-        tr.TweenPositionY(tr.position.Y + Rise, PopTime);
+        scaleAtGain = tr.localScale;
+        heightAtGain = tr.position.Y;
+        gainedFor = 0;
         curGain++;
         isGained = true;
         AudioMgr.instance.PlayClip(CoinSound);
     }
 
-    void Remove() => GameObjectUtils.DestroySelf(gameObject, true);
+    // grows to PopScale and rises, then shrinks to GoneScale and goes; eased by hand rather than by
+    // tweens, because a coin is taken in the middle of a held ride where no frame may allocate
+    void Pop(Transform tr)
+    {
+        gainedFor += Time.deltaTime;
+        float grow = Easing.Evaluate(Ease.OutQuad, gainedFor / PopTime);
+        float shrink = Easing.Evaluate(Ease.OutQuad, (gainedFor - PopTime) / PopTime);
+        tr.localScale = gainedFor < PopTime
+            ? Vector3.Lerp(scaleAtGain, new Vector3(PopScale), grow)
+            : Vector3.Lerp(new Vector3(PopScale), new Vector3(GoneScale), shrink);
+        var p = tr.position;
+        tr.position = new Vector3(p.X, heightAtGain + Rise * grow, p.Z);
+        if (gainedFor >= 2 * PopTime - TimeEps) GameObjectUtils.DestroySelf(gameObject, true);
+    }
 }

@@ -18,6 +18,9 @@ public class AudioMgr : MonoSingleton<AudioMgr>
     [NoCopy] AudioSource other_source;
     [NoCopy] Dictionary<string, AudioClip> audioClipDic;
     [NoCopy] bool canVoice = true;
+    /// frees the fixed player once its clip has played
+    [NoCopy] System.Action freeOther;
+    [NoCopy] object freeTimer;
 
     public void Init()
     {
@@ -29,8 +32,9 @@ public class AudioMgr : MonoSingleton<AudioMgr>
     /// The clip of a sound name, loaded once; a missing or unreadable clip is remembered as null.
     public AudioClip GetClip(string name)
     {
+        // looked up by name: the path is made only to load, not at every play
+        if (audioClipDic.TryGetValue(name, out var clip)) return clip;
         var path = AudioPath + name;
-        if (audioClipDic.TryGetValue(path, out var clip)) return clip;
         try
         {
             clip = Resources.LoadClip(path);
@@ -40,7 +44,7 @@ public class AudioMgr : MonoSingleton<AudioMgr>
             Log.Error($"sound {path} cannot be read: {e.Message}");
             clip = null;
         }
-        audioClipDic[path] = clip;
+        audioClipDic[name] = clip;
         return clip;
     }
 
@@ -65,9 +69,10 @@ public class AudioMgr : MonoSingleton<AudioMgr>
         if (clip == null) return;
         if (other_source.clip == null)
         {
-            var fixedPlayer = other_source;
-            Play(fixedPlayer, clip);
-            Delay.Call(clip.length, () => Free(fixedPlayer), true);
+            Play(other_source, clip);
+            // one timer and one call, made once: a coin taken mid-ride allocates nothing
+            freeOther ??= () => Free(other_source);
+            freeTimer = Delay.Again(freeTimer, clip.length, freeOther, true);
             return;
         }
         var temp = NewPlayer(TempObject, false);
