@@ -37,8 +37,6 @@ public sealed class DesktopApp
 
     /// no frame-rate cap (the benchmark measures raw frame times)
     internal bool Unthrottled;
-    /// runs every frame after the input is fed, before the step (the benchmark holds the drive)
-    internal Action<GameHost> BeforeStep;
 
     public DesktopApp(DesktopOptions options)
     {
@@ -82,10 +80,14 @@ public sealed class DesktopApp
         stopRequested = true;
     }
 
+    /// Multisampling costs a software GL about a quarter of the frame; the edge smoothing pass costs
+    /// a fraction of that for edges as smooth, so only the old renderer multisamples.
+    bool Multisampled => options.OldRenderer || Environment.GetEnvironmentVariable("LOOPLINE_AA") == "msaa";
+
     internal bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -118,7 +120,7 @@ public sealed class DesktopApp
         if (options.Level > 0) game.StartAtLevel(options.Level);
         if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
         else DemoScene.Build();
-        renderer = new FrameRenderer();
+        renderer = new FrameRenderer(options.OldRenderer, smoothEdges: !Multisampled);
         renderer.WarmUp(host.World, game.WarmTemplates());
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
     }
@@ -134,7 +136,6 @@ public sealed class DesktopApp
         input.Feed(host.Input, w, h, focused);
         HotKeys(focused);
         autoPlayer?.Drive();
-        BeforeStep?.Invoke(host);
 
         // raylib's time of the first frame also holds the start-up, so the first two steps take the nominal time
         float dt = frame < 2 || options.Fast ? host.Options.FrameDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDt);
@@ -155,6 +156,9 @@ public sealed class DesktopApp
         if (options.Shots.Count > 0 && shotsLeft == 0) return false;
         return !last;
     }
+
+    /// Draws the current state now (the benchmark draws every step of a --fast run).
+    internal void DrawNow() => DrawFrame(capture: false, shots: false);
 
     bool FindDueShots()
     {
