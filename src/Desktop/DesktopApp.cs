@@ -80,14 +80,10 @@ public sealed class DesktopApp
         stopRequested = true;
     }
 
-    /// Multisampling costs a software GL about a quarter of the frame; the edge smoothing pass costs
-    /// a fraction of that for edges as smooth, so only the old renderer multisamples.
-    bool Multisampled => options.OldRenderer || Environment.GetEnvironmentVariable("LOOPLINE_AA") == "msaa";
-
     internal bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -120,7 +116,7 @@ public sealed class DesktopApp
         if (options.Level > 0) game.StartAtLevel(options.Level);
         if (host.Content.Exists(GameScene)) host.LoadScene(GameScene);
         else DemoScene.Build();
-        renderer = new FrameRenderer(options.OldRenderer, smoothEdges: !Multisampled);
+        renderer = new FrameRenderer(options.OldRenderer);
         renderer.WarmUp(host.World, game.WarmTemplates());
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
     }

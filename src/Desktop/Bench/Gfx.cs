@@ -26,6 +26,13 @@ static unsafe class Gfx
         sky.Draw(frame);
     }
 
+    /// The sky behind what is drawn already (in 3D mode), on the quad a-b-c-d.
+    public static void SkyBehind(SkyShader sky, in SkyShader.Frame frame, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Log?.Add(new PrimitiveLog.Command { kind = PrimitiveLog.Kind.SkyBehind, target = sky, sky = frame, a = a, b = b, c = c, d = d });
+        sky.DrawBehind(frame, a, b, c, d);
+    }
+
     public static void Begin3D(Camera3D view, float near, float far)
     {
         Log?.Add(new PrimitiveLog.Command { kind = PrimitiveLog.Kind.Begin3D, view = view, a = new Vector3(near, far, 0) });
@@ -118,20 +125,6 @@ static unsafe class Gfx
     {
         Log?.Add(new PrimitiveLog.Command { kind = PrimitiveLog.Kind.EndScissor });
         EndScissorMode();
-    }
-
-    /// The scene from here on goes to the post pass's picture instead of the screen.
-    public static void BeginOffscreen(PostPass post)
-    {
-        Log?.Add(new PrimitiveLog.Command { kind = PrimitiveLog.Kind.BeginOffscreen, target = post });
-        post.Begin();
-    }
-
-    /// Puts the post pass's picture on the screen through its filter.
-    public static void Resolve(PostPass post)
-    {
-        Log?.Add(new PrimitiveLog.Command { kind = PrimitiveLog.Kind.Resolve, target = post });
-        post.Resolve();
     }
 
     public static void Rect(Rectangle r, float roundness, Color col)

@@ -7,15 +7,15 @@ using RMaterial = Raylib_cs.Material;
 namespace Loopline.Desktop;
 
 /// The calls of one frame, written down by Gfx in the order the game made them (state changes
-/// too: the ground flag, batch flushes, depth writes, culling, scissors, the post pass), and a bare
+/// too: the ground flag, batch flushes, depth writes, culling, scissors), and a bare
 /// loop that makes them again with nothing of the engine in between: the reference the benchmark
 /// compares each game frame against.
 sealed unsafe class PrimitiveLog
 {
     public enum Kind : byte
     {
-        Clear, Sky, Begin3D, End3D, Light, Ground, Mesh, BeginQuads, Quad, EndQuads, Flush, DepthWrites,
-        BackfaceCulling, BeginScissor, EndScissor, BeginOffscreen, Resolve, Rect, Picture, Glyph,
+        Clear, Sky, SkyBehind, Begin3D, End3D, Light, Ground, Mesh, BeginQuads, Quad, EndQuads, Flush, DepthWrites,
+        BackfaceCulling, BeginScissor, EndScissor, Rect, Picture, Glyph,
     }
 
     /// one call; which fields mean something depends on the kind
@@ -79,6 +79,7 @@ sealed unsafe class PrimitiveLog
             {
                 case Kind.Clear: ClearBackground(c.color); break;
                 case Kind.Sky: ((SkyShader)c.target).Draw(c.sky); break;
+                case Kind.SkyBehind: ((SkyShader)c.target).DrawBehind(c.sky, c.a, c.b, c.c, c.d); break;
                 case Kind.Begin3D: Rlgl.SetClipPlanes(c.a.X, c.a.Y); BeginMode3D(c.view); break;
                 case Kind.End3D: EndMode3D(); break;
                 case Kind.Light: ((LitShader)c.target).SetFrame(c.light); break;
@@ -96,8 +97,6 @@ sealed unsafe class PrimitiveLog
                 case Kind.BackfaceCulling: if (c.on) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); break;
                 case Kind.BeginScissor: BeginScissorMode((int)c.rect.X, (int)c.rect.Y, (int)c.rect.Width, (int)c.rect.Height); break;
                 case Kind.EndScissor: EndScissorMode(); break;
-                case Kind.BeginOffscreen: ((PostPass)c.target).Begin(); break;
-                case Kind.Resolve: ((PostPass)c.target).Resolve(); break;
                 case Kind.Rect: Gfx.RectNow(c.rect, c.a.X, c.color); break;
                 case Kind.Picture: DrawTexturePro(c.texture, c.src, c.rect, new Vector2(c.a.X, c.a.Y), c.a.Z, c.color); break;
                 case Kind.Glyph: DrawTextCodepoint(c.font, (int)c.id, new Vector2(c.a.X, c.a.Y), c.a.Z, c.color); break;

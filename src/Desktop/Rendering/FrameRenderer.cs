@@ -12,16 +12,12 @@ sealed class FrameRenderer : IDisposable
     readonly SceneRenderer scene;
     readonly CanvasRenderer canvas;
     readonly PictureWarmer warmer;
-    /// smooths the scene's edges; null when the window multisamples instead
-    readonly PostPass post;
     GameObject warmedLevel;
 
-    /// `old` draws as the game did before its shapes had levels of detail (for the benchmark's
-    /// comparison); `smoothEdges` runs the edge smoothing pass (when the window does not multisample).
-    public FrameRenderer(bool old, bool smoothEdges)
+    /// `old` draws as the game did before its shapes had levels of detail (for the benchmark's comparison).
+    public FrameRenderer(bool old)
     {
         scene = new SceneRenderer(textures, old);
-        if (smoothEdges) post = new PostPass();
         canvas = new CanvasRenderer(textures, fonts);
         warmer = new PictureWarmer(textures);
     }
@@ -46,13 +42,7 @@ sealed class FrameRenderer : IDisposable
     /// `hide` and what is under it, when given.
     public void Draw(World world, int width, int height, GameObject hide = null)
     {
-        if (post != null)
-        {
-            post.Fit(width, height);
-            Gfx.BeginOffscreen(post);
-        }
         scene.Draw(world, width, height, hide);
-        if (post != null) Gfx.Resolve(post);
         canvas.Draw(world, width, height);
     }
 
@@ -62,7 +52,6 @@ sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         scene.Dispose();
-        post?.Dispose();
         canvas.Dispose();
         fonts.Dispose();
         textures.Dispose();

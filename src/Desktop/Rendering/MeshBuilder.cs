@@ -7,7 +7,7 @@ namespace Loopline.Desktop;
 
 /// Collects triangles with normals and vertex colours and hands them to the GPU as one mesh.
 /// Positions are in whatever space the mesh is drawn in (raylib space for the track).
-sealed class MeshBuilder
+public sealed class MeshBuilder
 {
     // raylib meshes index with 16 bits
     public const int MaxVertices = 65535;
@@ -19,6 +19,9 @@ sealed class MeshBuilder
     readonly List<ushort> indices = new();
 
     public int VertexCount => positions.Count;
+    public IReadOnlyList<Vector3> Positions => positions;
+    public IReadOnlyList<Vector3> Normals => normals;
+    public IReadOnlyList<ushort> Indices => indices;
     public bool IsEmpty => indices.Count == 0;
     public bool Full(int more) => positions.Count + more > MaxVertices;
 
@@ -112,7 +115,12 @@ sealed class MeshBuilder
     void Ring(float radius, float y, float nOut, float nUp) => profile.Add(new Vector4(radius, y, nOut, nUp));
 
     /// a point of a round end of radius 0.5 at angle phi from the top, raised by lift
-    void Round(float phi, float lift) => Ring(0.5f * MathF.Sin(phi), 0.5f * MathF.Cos(phi) + lift, MathF.Sin(phi), MathF.Cos(phi));
+    void Round(float phi, float lift)
+    {
+        // sin(pi) is not quite 0 in floats; the poles must be points
+        float sin = MathF.Abs(MathF.Sin(phi)) < 1e-5f ? 0f : MathF.Sin(phi);
+        Ring(0.5f * sin, 0.5f * MathF.Cos(phi) + lift, sin, MathF.Cos(phi));
+    }
 
     /// Turns the profile (listed from top to bottom along the surface) about y; faces wind outward.
     /// Indexed: each ring's vertices are shared by the bands on both sides of it.

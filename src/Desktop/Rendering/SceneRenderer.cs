@@ -75,11 +75,13 @@ sealed unsafe class SceneRenderer : IDisposable
         var bg = ColorConvert.Rgb(cam.background);
         var zenith = Vector3.Lerp(bg, SceneLook.DeepSky, SceneLook.ZenithDeepen);
         var horizon = Vector3.Lerp(bg, Vector3.One, SceneLook.HorizonWhiten);
-        Gfx.Sky(sky, new SkyShader.Frame
+        var skyFrame = new SkyShader.Frame
         {
             width = width, height = height, forward = camForward, right = camRight, up = camUp, fovY = view.FovY,
             sun = sunDir, zenith = zenith, horizon = horizon, below = horizon,
-        });
+        };
+        // the old renderer shaded the whole sky before the scene covered most of it
+        if (old) Gfx.Sky(sky, skyFrame);
 
         Gfx.Begin3D(view, near, far);
         Gfx.Light(lit, new LitShader.Frame
@@ -87,11 +89,27 @@ sealed unsafe class SceneRenderer : IDisposable
             lightDirection = sunDir, light = SceneLook.SunTint * SceneLook.SunStrength * LightStrength(), sky = SceneLook.SkyAmbient,
             groundLight = SceneLook.GroundAmbient, eye = eye, fog = horizon, fogNearFar = new Vector2(SceneLook.FogNear, SceneLook.FogFar),
         });
-        DrawGround();
+        if (old) DrawGround();
         DrawOpaque();
+        if (!old)
+        {
+            // after what stands on them, so the depth test spares the ground's and the sky's shading there
+            DrawGround();
+            DrawSkyBehind(skyFrame);
+        }
         DrawTransparent();
         Gfx.End3D();
         return true;
+    }
+
+    void DrawSkyBehind(in SkyShader.Frame frame)
+    {
+        // just inside the far plane, a little wider than the view
+        float d = far * 0.998f;
+        var c = eye + camForward * d;
+        var x = camRight * (d * volume.TanHalfX * 1.1f);
+        var y = camUp * (d * volume.TanHalfY * 1.1f);
+        Gfx.SkyBehind(sky, frame, c - x + y, c - x - y, c + x - y, c + x + y);
     }
 
     /// Where a moving thing is drawn: its world matrix (row vectors, engine space).

@@ -15,9 +15,6 @@ sealed class ShapeMeshes : IDisposable
     const int OldSlices = 24;
     const int OldRings = 16;
     const float CapsuleStep = 0.1f;
-    /// how far a round outline may stray from the true circle, in pixels
-    const float MaxOutlineError = 0.35f;
-    static readonly int[] Details = { 8, 12, 16, 24, 32, 48, 64 };
 
     readonly bool old;
     readonly Mesh cube, plane, torus;
@@ -38,12 +35,12 @@ sealed class ShapeMeshes : IDisposable
             cones = new[] { Raylib.GenMeshCone(0.5f, 1f, OldSlices) };
             return;
         }
-        spheres = new Mesh[Details.Length];
-        cylinders = new Mesh[Details.Length];
-        cones = new Mesh[Details.Length];
-        for (int i = 0; i < Details.Length; i++)
+        spheres = new Mesh[RoundDetail.Levels];
+        cylinders = new Mesh[RoundDetail.Levels];
+        cones = new Mesh[RoundDetail.Levels];
+        for (int i = 0; i < RoundDetail.Levels; i++)
         {
-            int slices = Details[i];
+            int slices = RoundDetail.Slices(i);
             spheres[i] = Build(b => b.Sphere(slices, Math.Max(4, slices / 2), Raylib_cs.Color.White));
             cylinders[i] = Build(b => b.Spindle(0.5f, slices, Raylib_cs.Color.White));
             cones[i] = Build(b => b.Spindle(0f, slices, Raylib_cs.Color.White));
@@ -59,24 +56,13 @@ sealed class ShapeMeshes : IDisposable
         return m;
     }
 
-    /// The detail level whose outline stays within the error for a round outline of this many pixels
-    /// of radius.
-    public static int DetailFor(float pixelRadius)
-    {
-        for (int i = 0; i < Details.Length - 1; i++)
-            if (pixelRadius * (1f - MathF.Cos(MathF.PI / Details[i])) <= MaxOutlineError) return i;
-        return Details.Length - 1;
-    }
-
-    public static int SlicesOf(int detail) => Details[detail];
-
     /// The mesh of a shape and the offset that centres it in its unit box (raylib space, row vectors).
     /// aspect is height over width, used by capsules only; pixelRadius is how big the shape's round
     /// outline is on screen.
     public Mesh Get(MeshShape shape, float aspect, float pixelRadius, out Matrix4x4 offset)
     {
         offset = Matrix4x4.Identity;
-        int detail = old ? 0 : DetailFor(pixelRadius);
+        int detail = old ? 0 : RoundDetail.For(pixelRadius);
         switch (shape)
         {
             case MeshShape.Sphere: return spheres[detail];
@@ -97,7 +83,7 @@ sealed class ShapeMeshes : IDisposable
         offset = Matrix4x4.CreateScale(1, 1f / height, 1);
         int key = step * 16 + detail;
         if (capsules.TryGetValue(key, out var m)) return m;
-        int slices = old ? OldSlices : Details[detail];
+        int slices = old ? OldSlices : RoundDetail.Slices(detail);
         int rings = old ? OldRings / 2 : Math.Max(2, slices / 4);
         builder.Clear();
         builder.Capsule(height, slices, rings, Raylib_cs.Color.White);

@@ -81,6 +81,32 @@ void main()
     /// Fills the screen with the sky seen by a camera.
     public void Draw(in Frame f)
     {
+        Begin(f);
+        Raylib.DrawRectangle(0, 0, f.width, f.height, Color.White);
+        End();
+    }
+
+    /// Draws the sky on a quad far behind everything (corners in raylib space, in 3D mode): the depth
+    /// test leaves it only where nothing else was drawn, so what covers the sky spares its shading.
+    public void DrawBehind(in Frame f, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Begin(f);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+        End();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Begin(in Frame f)
+    {
         float th = MathF.Tan(f.fovY * 0.5f * MathF.PI / 180f);
         Raylib.SetShaderValue(shader, resolution, new Vector2(f.width, f.height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, camForward, f.forward, ShaderUniformDataType.Vec3);
@@ -92,7 +118,11 @@ void main()
         Raylib.SetShaderValue(shader, horizon, f.horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, below, f.below, ShaderUniformDataType.Vec3);
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangle(0, 0, f.width, f.height, Color.White);
+    }
+
+    static void End()
+    {
+        Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
     }
 

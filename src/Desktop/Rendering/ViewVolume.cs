@@ -10,6 +10,9 @@ sealed class ViewVolume
     Vector3 eye, right, up, forward;
     float tanHalfX, tanHalfY, secHalfX, secHalfY, farPlane, pixelsPerUnit;
 
+    public float TanHalfX => tanHalfX;
+    public float TanHalfY => tanHalfY;
+
     public void SetUp(Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, float fovY, float near, float far, int width, int height)
     {
         this.eye = eye;
