@@ -64,7 +64,7 @@ static class DesktopBenchMode
                 if (!more) break;
             }
             int n = game.Count;
-            Console.WriteLine($"desktop bench {o.Width}x{o.Height}, {(o.OldRenderer ? "old renderer, 4x multisampling" : "renderer with levels of detail, edge smoothing pass")}, {o.AutoPlayLevels}-level autoplay, seed {o.Seed}: {n} frames, uncapped, after {WarmUpSeconds:0} s of warm-up");
+            Console.WriteLine($"desktop bench {o.Width}x{o.Height}, {(o.OldRenderer ? "old renderer, 4x multisampling" : "renderer with levels of detail, 4x multisampling")}, {o.AutoPlayLevels}-level autoplay, seed {o.Seed}: {n} frames, uncapped, after {WarmUpSeconds:0} s of warm-up");
             Console.WriteLine($"  a frame draws on average {meshes / Math.Max(1, n)} meshes of {vertices / Math.Max(1, n)} vertices in all, {quads / Math.Max(1, n)} quads");
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  start-up to first frame   {0,8:0.0} ms   (target < {1:0} ms) {2}", startMs, TargetStartMs, Verdict(startMs <= TargetStartMs)));
             var g = new FrameStats(game);

@@ -32,6 +32,7 @@ sealed unsafe class SceneRenderer : IDisposable
     RMaterial material;
     readonly SceneLists lists = new();
     readonly TransparentQueue queue = new();
+    readonly TransparentQueue solid = new();
 
     Camera3D view;
     Vector3 eye, camRight, camUp, camForward, sunDir;
@@ -194,8 +195,16 @@ sealed unsafe class SceneRenderer : IDisposable
                 if (alpha > 0.003f) queue.Add(Vector3.DistanceSquared(Mirror.Point(world.Translation), eye), TransparentQueue.Mesh, i);
                 continue;
             }
-            DrawShape(r, world, 1f);
+            if (old) DrawShape(r, world, 1f);
+            else solid.Add(Vector3.DistanceSquared(Mirror.Point(world.Translation), eye), TransparentQueue.Mesh, i);
         }
+        solid.SortNearFirst();
+        for (int i = 0; i < solid.Count; i++)
+        {
+            var r = list[solid[i].index];
+            DrawShape(r, WorldOf(r.transform), 1f);
+        }
+        solid.Clear();
         DrawTracks();
     }
 

@@ -3,7 +3,8 @@ using System.Collections.Generic;
 
 namespace Loopline.Desktop;
 
-/// See-through things of a frame, sorted far to near without allocating.
+/// Things of a frame to draw in order of distance, sorted without allocating: see-through ones far
+/// to near, solid ones near to far (so the depth test spares the shading of what they hide).
 sealed class TransparentQueue
 {
     public const int Mesh = 0, Sprite = 1, Particle = 2;
@@ -15,7 +16,13 @@ sealed class TransparentQueue
         public int Compare(Entry a, Entry b) => b.distance.CompareTo(a.distance);
     }
 
+    sealed class NearFirst : IComparer<Entry>
+    {
+        public int Compare(Entry a, Entry b) => a.distance.CompareTo(b.distance);
+    }
+
     static readonly FarFirst Order = new();
+    static readonly NearFirst NearOrder = new();
     Entry[] items = new Entry[64];
 
     public int Count { get; private set; }
@@ -28,5 +35,6 @@ sealed class TransparentQueue
     }
 
     public void Sort() => Array.Sort(items, 0, Count, Order);
+    public void SortNearFirst() => Array.Sort(items, 0, Count, NearOrder);
     public void Clear() => Count = 0;
 }
