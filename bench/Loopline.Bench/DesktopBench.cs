@@ -11,7 +11,8 @@ namespace Loopline.Bench;
 /// the desktop executable, so this builds it in Release and runs `Loopline --bench` as a child
 /// process (under xvfb-run when there is no display, i.e. software GL), once per renderer, each with
 /// its store in a fresh temporary folder. Both runs play the same frames (nominal steps, one seed),
-/// so the two are paired frame by frame. The harness's own timing line after it is only wall time.
+/// so the two are paired frame by frame. All of it happens in Setup; the harness's own timing line
+/// after it measures nothing.
 public sealed class DesktopBench : IBench
 {
     const int TimeoutMs = 900_000;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 
 namespace Loopline.Desktop;
 
@@ -11,18 +10,9 @@ sealed class TransparentQueue
 
     public struct Entry { public float distance; public int kind; public int index; }
 
-    sealed class FarFirst : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b) => b.distance.CompareTo(a.distance);
-    }
-
-    sealed class NearFirst : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b) => a.distance.CompareTo(b.distance);
-    }
-
-    static readonly FarFirst Order = new();
-    static readonly NearFirst NearOrder = new();
+    // a span sorted by a Comparison keeps it; an IComparer would be wrapped in a new delegate per sort
+    static readonly Comparison<Entry> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
+    static readonly Comparison<Entry> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
     Entry[] items = new Entry[64];
 
     public int Count { get; private set; }
@@ -34,7 +24,7 @@ sealed class TransparentQueue
         items[Count++] = new Entry { distance = distance, kind = kind, index = index };
     }
 
-    public void Sort() => Array.Sort(items, 0, Count, Order);
-    public void SortNearFirst() => Array.Sort(items, 0, Count, NearOrder);
+    public void Sort() => items.AsSpan(0, Count).Sort(FarFirst);
+    public void SortNearFirst() => items.AsSpan(0, Count).Sort(NearFirst);
     public void Clear() => Count = 0;
 }
