@@ -35,20 +35,30 @@ public static class Program
         return 0;
     }
 
+    /// the JIT replaces its first, quick code with optimised code after a few seconds of calls
+    const double WarmUpSeconds = 3;
+
     static void Measure(IBench b)
     {
         b.Setup();
         int warm = Math.Max(1, b.Iterations / 10);
-        for (int i = 0; i < warm; i++) b.Run();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < warm || (b.Iterations > 1 && clock.Elapsed.TotalSeconds < WarmUpSeconds); i++) b.Run();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var each = new double[b.Iterations];
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < b.Iterations; i++) b.Run();
-        sw.Stop();
+        for (int i = 0; i < b.Iterations; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            b.Run();
+            each[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         b.Teardown();
-        double ms = sw.Elapsed.TotalMilliseconds / b.Iterations;
-        Console.WriteLine($"{b.Name,-40} {ms,10:0.0000} ms/run {bytes / (double)b.Iterations,12:0.0} B/run  ({b.Iterations} runs)");
+        double sum = 0;
+        foreach (var x in each) sum += x;
+        Array.Sort(each);
+        Console.WriteLine($"{b.Name,-40} {sum / b.Iterations,10:0.0000} ms/run mean, {Percentile.Of(each, 0.5):0.0000} median, spread (p25-p75) {Percentile.Of(each, 0.25):0.0000}-{Percentile.Of(each, 0.75):0.0000} {bytes / (double)b.Iterations,12:0.0} B/run  ({b.Iterations} runs)");
     }
 }

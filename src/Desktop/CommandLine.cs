@@ -34,6 +34,7 @@ public static class CommandLine
   --fullscreen           start in fullscreen (F11 toggles it)
   --size WxH             the window size in pixels (default 450x800)
   --bench                measure frame times against a bare drawing loop and quit
+  --old-renderer         draw as before shapes had levels of detail (to compare against)
   --version              print the version and quit
   --help                 show this text
 
@@ -83,6 +84,7 @@ while playing), 2 bad command line";
             case "--autoplay": o.AutoPlay = true; return NoValue(flag, inline);
             case "--fullscreen": o.Fullscreen = true; return NoValue(flag, inline);
             case "--bench": o.Bench = true; return NoValue(flag, inline);
+            case "--old-renderer": o.OldRenderer = true; return NoValue(flag, inline);
             case "--fast": o.Fast = true; return NoValue(flag, inline);
             case "--flat-out": o.FlatOut = true; return NoValue(flag, inline);
             case "--bare-shots": o.BareShots = true; return NoValue(flag, inline);

@@ -50,8 +50,6 @@ public sealed class DesktopApp
 
     /// no frame-rate cap (the benchmark measures raw frame times)
     internal bool Unthrottled;
-    /// runs every frame after the input is fed, before the step (the benchmark holds the drive)
-    internal Action<GameHost> BeforeStep;
 
     public DesktopApp(DesktopOptions options)
     {
@@ -144,7 +142,7 @@ public sealed class DesktopApp
         if (options.Level > 0) game.StartAtLevel(options.Level);
         StartScene.Load(host, GameScene);
         game.ShowDangerSigns();
-        renderer = new FrameRenderer { Poses = poses };
+        renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
         renderer.WarmUp(host.World, game.WarmTemplates());
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
     }
@@ -218,13 +216,15 @@ public sealed class DesktopApp
     {
         autoPlayer?.Drive();
         if (options.FlatOut) host.Input.SetVirtualPointer(new Vector2(host.World.Screen.width * 0.75f, host.World.Screen.height * 0.5f), true);
-        BeforeStep?.Invoke(host);
         host.Step(host.Options.FrameDt);
         poses.Record();
         renderer.WarmLevel(host.World, game.Level());
         frame++;
         if (options.PrintTrain) PrintTrainStep();
     }
+
+    /// Draws the current state now (the benchmark draws every step of a --fast run).
+    internal void DrawNow() => DrawFrame(capture: false, shots: false);
 
     bool FindDueShots()
     {

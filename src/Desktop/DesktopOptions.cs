@@ -44,4 +44,6 @@ public sealed class DesktopOptions
     public bool Version;
     /// measure frame times against a bare drawing loop instead of playing
     public bool Bench;
+    /// draw as the game did before its shapes had levels of detail, multisampled (the benchmark's reference)
+    public bool OldRenderer;
 }

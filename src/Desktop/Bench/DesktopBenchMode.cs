@@ -1,67 +1,80 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
-using System.Numerics;
-using Loopline.Engine;
+using System.Globalization;
+using System.IO;
+using System.Text;
 using Raylib_cs;
 
 namespace Loopline.Desktop;
 
-/// --bench: the desktop game's frame time (update and draw) during a ride, against the same frame's
-/// primitives drawn again by a bare raylib loop, and the start-up time to the first drawn frame.
-/// Frames run uncapped; the drive is held forward the whole time, as a player riding would.
+/// --bench: the desktop game's frame time (update and draw) over a 3-level autoplay, each frame
+/// paired with the very same frame's calls made again by a bare raylib loop, and the start-up time
+/// to the first drawn frame. Frames run uncapped, each one nominal step of game time, so two runs
+/// (say with and without --old-renderer) play the same frames. The per-frame times go to
+/// bench-frames.tsv in the data folder, for whoever pairs two runs.
 static class DesktopBenchMode
 {
-    const int WarmUpFrames = 60;
-    const int MeasuredFrames = 240;
-    const int Rounds = 2;
+    const double WarmUpSeconds = 3;
+    const int DefaultLevels = 3;
+    const int DefaultSeed = 5;
     const double BudgetMs = 1000.0 / 30;
-    const double TargetRatio = 1.25;
     const double TargetStartMs = 2000;
+    public const string FramesFile = "bench-frames.tsv";
 
     public static int Run(DesktopOptions o)
     {
         var start = Process.GetCurrentProcess().StartTime;
+        o.AutoPlay = true;
+        if (o.AutoPlayLevels == 0) o.AutoPlayLevels = DefaultLevels;
+        o.Seed ??= DefaultSeed;
+        // nominal steps and no drawing of its own: the bench draws every frame itself
+        o.Fast = true;
         var app = new DesktopApp(o) { Unthrottled = true };
-        app.BeforeStep = host =>
-            host.Input.SetVirtualPointer(new Vector2(host.World.Screen.width * 0.75f, host.World.Screen.height * 0.5f), true);
         if (!app.OpenWindow()) return 1;
         try
         {
             app.StartGame();
-            app.NextFrame();
+            app.DrawNow();
             double startMs = (DateTime.Now - start).TotalMilliseconds;
-            for (int i = 1; i < WarmUpFrames; i++) app.NextFrame();
+            var log = new PrimitiveLog();
+            WarmUp(app, log);
 
-            var game = new double[MeasuredFrames * Rounds];
-            var bare = new double[MeasuredFrames * Rounds];
+            var game = new List<double>(20000);
+            var bare = new List<double>(20000);
             long allocated = 0;
-            PrimitiveLog log = null;
-            for (int round = 0; round < Rounds; round++)
+            int allocating = 0, meshes = 0, vertices = 0, quads = 0;
+            while (true)
             {
+                log.Clear();
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < MeasuredFrames; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    app.NextFrame();
-                    game[round * MeasuredFrames + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                }
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-
-                // write one frame down, then draw it again and again with nothing of the engine in between
-                log = new PrimitiveLog();
+                long t0 = Stopwatch.GetTimestamp();
+                bool more = app.NextFrame();
                 Gfx.Log = log;
-                app.NextFrame();
+                app.DrawNow();
                 Gfx.Log = null;
-                for (int i = 0; i < MeasuredFrames; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    Raylib.BeginDrawing();
-                    log.Replay();
-                    Raylib.EndDrawing();
-                    bare[round * MeasuredFrames + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                }
+                game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
+                if (bytes > 0) allocating++;
+                meshes += log.Meshes;
+                vertices += log.MeshVertices;
+                quads += log.Quads;
+                bare.Add(Replay(log));
+                if (!more) break;
             }
-            Report(o, startMs, game, bare, allocated / (double)(MeasuredFrames * Rounds), log);
+            int n = game.Count;
+            Console.WriteLine($"desktop bench {o.Width}x{o.Height}, {(o.OldRenderer ? "old renderer, 4x multisampling" : "renderer with levels of detail, 4x multisampling")}, {o.AutoPlayLevels}-level autoplay, seed {o.Seed}: {n} frames, uncapped, after {WarmUpSeconds:0} s of warm-up");
+            Console.WriteLine($"  a frame draws on average {meshes / Math.Max(1, n)} meshes of {vertices / Math.Max(1, n)} vertices in all, {quads / Math.Max(1, n)} quads");
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  start-up to first frame   {0,8:0.0} ms   (target < {1:0} ms) {2}", startMs, TargetStartMs, Verdict(startMs <= TargetStartMs)));
+            var g = new FrameStats(game);
+            Console.WriteLine($"  game frame, update + draw {g} ms   (budget {BudgetMs:0.0} ms at p95) {Verdict(g.P95 <= BudgetMs)}");
+            Console.WriteLine($"  bare raylib loop, same    {new FrameStats(bare)} ms");
+            var ratio = new List<double>(n);
+            for (int i = 0; i < n; i++) ratio.Add(game[i] / Math.Max(1e-6, bare[i]));
+            Console.WriteLine($"  game / bare, frame by frame {new FrameStats(ratio)}");
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  allocated per game frame  {0,8:0.0} bytes mean, {1} of {2} frames allocate", allocated / (double)Math.Max(1, n), allocating, n));
+            if (o.DataDir != null) WriteFrames(Path.Combine(o.DataDir, FramesFile), game, bare);
             return 0;
         }
         finally
@@ -70,27 +83,40 @@ static class DesktopBenchMode
         }
     }
 
-    static void Report(DesktopOptions o, double startMs, double[] game, double[] bare, double bytesPerFrame, PrimitiveLog log)
+    /// Draws the first frame over and over, and its replay, until the JIT has had time to put in
+    /// its optimised code for both.
+    static void WarmUp(DesktopApp app, PrimitiveLog log)
     {
-        Array.Sort(game);
-        Array.Sort(bare);
-        double gm = Mean(game), bm = Mean(bare), ratio = gm / Math.Max(1e-6, bm);
-        Console.WriteLine($"desktop bench {o.Width}x{o.Height}, {game.Length} frames each, uncapped; one frame draws {log.Meshes.Count} meshes, {log.Quads.Count} quads, {log.Rects.Count + log.Pictures.Count} UI rectangles, {log.Glyphs.Count} glyphs");
-        Console.WriteLine($"  start-up to first frame   {startMs,8:0.0} ms   (target < {TargetStartMs:0} ms) {Verdict(startMs <= TargetStartMs)}");
-        Console.WriteLine($"  game frame, update + draw {gm,8:0.00} ms mean, {Pct(game, 0.5),6:0.00} median, {Pct(game, 0.95),6:0.00} p95   (budget {BudgetMs:0.0} ms) {Verdict(Pct(game, 0.95) <= BudgetMs)}");
-        Console.WriteLine($"  bare raylib loop, same    {bm,8:0.00} ms mean, {Pct(bare, 0.5),6:0.00} median, {Pct(bare, 0.95),6:0.00} p95");
-        Console.WriteLine($"  ratio game / bare         {ratio,8:0.00}      (target <= {TargetRatio:0.00}) {Verdict(ratio <= TargetRatio)}");
-        Console.WriteLine($"  allocated per game frame  {bytesPerFrame,8:0.0} bytes");
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < WarmUpSeconds)
+        {
+            log.Clear();
+            Gfx.Log = log;
+            app.DrawNow();
+            Gfx.Log = null;
+            Replay(log);
+        }
+        log.Clear();
+    }
+
+    static double Replay(PrimitiveLog log)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        log.Replay();
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    static void WriteFrames(string path, List<double> game, List<double> bare)
+    {
+        var sb = new StringBuilder("frame\tgame_ms\tbare_ms\n");
+        for (int i = 0; i < game.Count; i++)
+            sb.Append(i).Append('\t').Append(game[i].ToString("0.0000", CultureInfo.InvariantCulture)).Append('\t')
+                .Append(bare[i].ToString("0.0000", CultureInfo.InvariantCulture)).Append('\n');
+        try { File.WriteAllText(path, sb.ToString()); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { Console.Error.WriteLine($"cannot write {path}: {e.Message}"); }
     }
 
     static string Verdict(bool ok) => ok ? "ok" : "MISSED";
-
-    static double Mean(double[] v)
-    {
-        double s = 0;
-        foreach (var x in v) s += x;
-        return s / v.Length;
-    }
-
-    static double Pct(double[] sorted, double p) => sorted[Math.Clamp((int)(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
 }

@@ -6,83 +6,101 @@ using RMaterial = Raylib_cs.Material;
 
 namespace Loopline.Desktop;
 
-/// The primitives of one frame, written down by Gfx, and a bare loop that draws them again with
-/// nothing of the engine in between: the reference the benchmark compares the game against.
+/// The calls of one frame, written down by Gfx in the order the game made them (state changes
+/// too: the ground flag, batch flushes, depth writes, culling, scissors), and a bare
+/// loop that makes them again with nothing of the engine in between: the reference the benchmark
+/// compares each game frame against.
 sealed unsafe class PrimitiveLog
 {
-    public struct MeshDraw { public Mesh mesh; public RMaterial material; public Color color; public Texture2D texture; public Matrix4x4 model; }
-    public struct QuadDraw { public uint texture; public Vector3 a, b, c, d; public Color color; }
-    public struct RectDraw { public Rectangle rect; public float roundness; public Color color; }
-    public struct PictureDraw { public Texture2D texture; public Rectangle src, dst; public Vector2 origin; public float angle; public Color tint; }
-    public struct GlyphDraw { public Font font; public int codepoint; public Vector2 at; public float size; public Color color; }
+    public enum Kind : byte
+    {
+        Clear, Sky, SkyBehind, Begin3D, End3D, Light, Ground, Mesh, BeginQuads, Quad, EndQuads, Flush, DepthWrites,
+        BackfaceCulling, BeginScissor, EndScissor, Rect, Picture, Glyph,
+    }
 
-    public readonly List<MeshDraw> Meshes = new();
-    public readonly List<QuadDraw> Quads = new();
-    public readonly List<RectDraw> Rects = new();
-    public readonly List<PictureDraw> Pictures = new();
-    public readonly List<GlyphDraw> Glyphs = new();
+    /// one call; which fields mean something depends on the kind
+    public struct Command
+    {
+        public Kind kind;
+        public bool on;
+        public uint id;
+        public Color color;
+        public Vector3 a, b, c, d;
+        public Rectangle rect, src;
+        public Camera3D view;
+        public Mesh mesh;
+        public RMaterial material;
+        public Texture2D texture;
+        public Font font;
+        public Matrix4x4 model;
+        public SkyShader.Frame sky;
+        public LitShader.Frame light;
+        /// the shader or pass object the call went to
+        public object target;
+    }
 
-    /// what the scene pass set up for the frame (camera, light, sky), for the replay
-    public Camera3D View;
-    public System.Action SetUpFrame;
-    public System.Action DrawSky;
+    readonly List<Command> commands = new();
+    int meshes, vertices, quads, glyphs, ui;
 
-    public int Count => Meshes.Count + Quads.Count + Rects.Count + Pictures.Count + Glyphs.Count;
+    public int Count => commands.Count;
+    public int Meshes => meshes;
+    /// vertices the meshes of the frame sent (indexed ones count each vertex once)
+    public int MeshVertices => vertices;
+    public int Quads => quads;
+    public int Glyphs => glyphs;
+    public int UIRectangles => ui;
 
-    /// Draws the recorded frame with straight raylib calls (between BeginDrawing and EndDrawing).
+    public void Add(in Command c)
+    {
+        commands.Add(c);
+        switch (c.kind)
+        {
+            case Kind.Mesh: meshes++; vertices += c.mesh.VertexCount; break;
+            case Kind.Quad: quads++; break;
+            case Kind.Glyph: glyphs++; break;
+            case Kind.Rect: case Kind.Picture: ui++; break;
+        }
+    }
+
+    /// Forgets the frame, keeping the room for the next one.
+    public void Clear()
+    {
+        commands.Clear();
+        meshes = vertices = quads = glyphs = ui = 0;
+    }
+
+    /// Makes the recorded calls again with straight raylib calls (between BeginDrawing and EndDrawing).
     public void Replay()
     {
-        ClearBackground(Color.SkyBlue);
-        DrawSky?.Invoke();
-        BeginMode3D(View);
-        SetUpFrame?.Invoke();
-        for (int i = 0; i < Meshes.Count; i++)
+        for (int i = 0; i < commands.Count; i++)
         {
-            var m = Meshes[i];
-            m.material.Maps[(int)MaterialMapIndex.Albedo].Color = m.color;
-            m.material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.texture;
-            DrawMesh(m.mesh, m.material, m.model);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        uint tex = uint.MaxValue;
-        for (int i = 0; i < Quads.Count; i++)
-        {
-            var q = Quads[i];
-            if (q.texture != tex)
+            var c = commands[i];
+            switch (c.kind)
             {
-                if (tex != uint.MaxValue) Rlgl.End();
-                tex = q.texture;
-                Rlgl.SetTexture(tex);
-                Rlgl.Begin(DrawMode.Quads);
+                case Kind.Clear: ClearBackground(c.color); break;
+                case Kind.Sky: ((SkyShader)c.target).Draw(c.sky); break;
+                case Kind.SkyBehind: ((SkyShader)c.target).DrawBehind(c.sky, c.a, c.b, c.c, c.d); break;
+                case Kind.Begin3D: Rlgl.SetClipPlanes(c.a.X, c.a.Y); BeginMode3D(c.view); break;
+                case Kind.End3D: EndMode3D(); break;
+                case Kind.Light: ((LitShader)c.target).SetFrame(c.light); break;
+                case Kind.Ground: ((LitShader)c.target).SetGround(c.on); break;
+                case Kind.Mesh:
+                    c.material.Maps[(int)MaterialMapIndex.Albedo].Color = c.color;
+                    c.material.Maps[(int)MaterialMapIndex.Albedo].Texture = c.texture;
+                    DrawMesh(c.mesh, c.material, c.model);
+                    break;
+                case Kind.BeginQuads: Rlgl.SetTexture(c.id); Rlgl.Begin(DrawMode.Quads); break;
+                case Kind.Quad: Gfx.QuadVertices(c.a, c.b, c.c, c.d, c.color); break;
+                case Kind.EndQuads: Rlgl.End(); Rlgl.SetTexture(0); break;
+                case Kind.Flush: Rlgl.DrawRenderBatchActive(); break;
+                case Kind.DepthWrites: if (c.on) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); break;
+                case Kind.BackfaceCulling: if (c.on) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); break;
+                case Kind.BeginScissor: BeginScissorMode((int)c.rect.X, (int)c.rect.Y, (int)c.rect.Width, (int)c.rect.Height); break;
+                case Kind.EndScissor: EndScissorMode(); break;
+                case Kind.Rect: Gfx.RectNow(c.rect, c.a.X, c.color); break;
+                case Kind.Picture: DrawTexturePro(c.texture, c.src, c.rect, new Vector2(c.a.X, c.a.Y), c.a.Z, c.color); break;
+                case Kind.Glyph: DrawTextCodepoint(c.font, (int)c.id, new Vector2(c.a.X, c.a.Y), c.a.Z, c.color); break;
             }
-            Rlgl.Color4ub(q.color.R, q.color.G, q.color.B, q.color.A);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q.a.X, q.a.Y, q.a.Z);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q.b.X, q.b.Y, q.b.Z);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q.c.X, q.c.Y, q.c.Z);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q.d.X, q.d.Y, q.d.Z);
-        }
-        if (tex != uint.MaxValue) { Rlgl.End(); Rlgl.SetTexture(0); }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        EndMode3D();
-        for (int i = 0; i < Rects.Count; i++)
-        {
-            var r = Rects[i];
-            if (r.roundness <= 0) DrawRectangleRec(r.rect, r.color);
-            else DrawRectangleRounded(r.rect, r.roundness, UILook.CornerSegments, r.color);
-        }
-        for (int i = 0; i < Pictures.Count; i++)
-        {
-            var p = Pictures[i];
-            DrawTexturePro(p.texture, p.src, p.dst, p.origin, p.angle, p.tint);
-        }
-        for (int i = 0; i < Glyphs.Count; i++)
-        {
-            var g = Glyphs[i];
-            DrawTextCodepoint(g.font, g.codepoint, g.at, g.size, g.color);
         }
     }
 }

@@ -86,13 +86,13 @@ sealed class CanvasRenderer : IDisposable
     void SetClip(bool on, Rect r)
     {
         if (on == clipping && (!on || r == clip)) return;
-        if (clipping) EndScissorMode();
+        if (clipping) Gfx.EndScissor();
         clipping = on;
         clip = r;
         if (!on) return;
         int x0 = (int)MathF.Floor(r.xMin), x1 = (int)MathF.Ceiling(r.xMax);
         int top = (int)MathF.Floor(height - r.yMax), bottom = (int)MathF.Ceiling(height - r.yMin);
-        BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        Gfx.BeginScissor(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
     }
 
     // ---- images ----

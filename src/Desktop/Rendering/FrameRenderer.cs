@@ -15,9 +15,10 @@ sealed class FrameRenderer : IDisposable
     readonly PictureWarmer warmer;
     GameObject warmedLevel;
 
-    public FrameRenderer()
+    /// `old` draws as the game did before its shapes had levels of detail (for the benchmark's comparison).
+    public FrameRenderer(bool old)
     {
-        scene = new SceneRenderer(textures);
+        scene = new SceneRenderer(textures, old);
         canvas = new CanvasRenderer(textures, fonts);
         labels = new LabelRenderer(fonts);
         warmer = new PictureWarmer(textures);

@@ -90,16 +90,22 @@ void main()
         ground = Raylib.GetShaderLocation(Shader, "ground");
     }
 
-    /// Sets the per-frame light; directions and positions in raylib space.
-    public void SetFrame(Vector3 lightDirection, Vector3 light, Vector3 sky, Vector3 groundLight, Vector3 eye, Vector3 fog, Vector2 fogNearFar)
+    /// The light of one frame; directions and positions in raylib space.
+    public struct Frame
     {
-        Raylib.SetShaderValue(Shader, lightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColor, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, skyAmbient, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, groundAmbient, groundLight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogRange, fogNearFar, ShaderUniformDataType.Vec2);
+        public Vector3 lightDirection, light, sky, groundLight, eye, fog;
+        public Vector2 fogNearFar;
+    }
+
+    public void SetFrame(in Frame f)
+    {
+        Raylib.SetShaderValue(Shader, lightDir, Vector3.Normalize(f.lightDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColor, f.light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, skyAmbient, f.sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, groundAmbient, f.groundLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, viewPos, f.eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColor, f.fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogRange, f.fogNearFar, ShaderUniformDataType.Vec2);
         SetGround(false);
     }
 

@@ -7,7 +7,7 @@ namespace Loopline.Desktop;
 
 /// Collects triangles with normals and vertex colours and hands them to the GPU as one mesh.
 /// Positions are in whatever space the mesh is drawn in (raylib space for the track).
-sealed class MeshBuilder
+public sealed class MeshBuilder
 {
     // raylib meshes index with 16 bits
     public const int MaxVertices = 65535;
@@ -19,6 +19,9 @@ sealed class MeshBuilder
     readonly List<ushort> indices = new();
 
     public int VertexCount => positions.Count;
+    public IReadOnlyList<Vector3> Positions => positions;
+    public IReadOnlyList<Vector3> Normals => normals;
+    public IReadOnlyList<ushort> Indices => indices;
     public bool IsEmpty => indices.Count == 0;
     public bool Full(int more) => positions.Count + more > MaxVertices;
 
@@ -65,31 +68,103 @@ sealed class MeshBuilder
     /// A capsule along y fitting the box (1, height, 1): radius 0.5, round ends.
     public void Capsule(float height, int slices, int rings, Color col)
     {
+        float half = Math.Max(0f, height * 0.5f - 0.5f);
+        // the top cap's rings, then the bottom cap's; the band between them is the straight part
+        profile.Clear();
+        for (int ring = 0; ring <= rings; ring++) Round(ring / (float)rings * MathF.PI * 0.5f, half);
+        for (int ring = 0; ring <= rings; ring++) Round((1 + ring / (float)rings) * MathF.PI * 0.5f, -half);
+        Lathe(slices, col);
+    }
+
+    /// A sphere of radius 0.5 round the origin, poles on y.
+    public void Sphere(int slices, int rings, Color col)
+    {
+        profile.Clear();
+        for (int ring = 0; ring <= rings; ring++) Round(ring / (float)rings * MathF.PI, 0);
+        Lathe(slices, col);
+    }
+
+    /// A cylinder (tip radius 0.5) or cone (tip radius 0) of radius 0.5 standing on y = 0, 1 high, with flat caps.
+    public void Spindle(float tipRadius, int slices, Color col)
+    {
         float r = 0.5f;
-        float half = Math.Max(0f, height * 0.5f - r);
-        int cols = slices + 1;
-        // rings of the top cap, then the bottom cap; the band between them is the straight part
-        int start = positions.Count;
-        for (int ring = 0; ring <= rings * 2 + 1; ring++)
+        if (tipRadius > 0)
         {
-            bool top = ring <= rings;
-            float phi = top ? ring / (float)rings * MathF.PI * 0.5f : (ring - rings - 1) / (float)rings * MathF.PI * 0.5f + MathF.PI * 0.5f;
-            float y = MathF.Cos(phi) * r + (top ? half : -half);
-            float rr = MathF.Sin(phi) * r;
+            profile.Clear();
+            Ring(0, 1, 0, 1);
+            Ring(tipRadius, 1, 0, 1);
+            Lathe(slices, col);
+        }
+        // the side's normal leans up by the slope of the side
+        var n = Vector2.Normalize(new Vector2(1f, r - tipRadius));
+        profile.Clear();
+        Ring(tipRadius, 1, n.X, n.Y);
+        Ring(r, 0, n.X, n.Y);
+        Lathe(slices, col);
+        profile.Clear();
+        Ring(r, 0, 0, -1);
+        Ring(0, 0, 0, -1);
+        Lathe(slices, col);
+    }
+
+    // ---- surfaces of revolution about y ----
+
+    /// the profile turned by Lathe: radius, height, and the normal's outward and up parts
+    readonly List<Vector4> profile = new();
+
+    void Ring(float radius, float y, float nOut, float nUp) => profile.Add(new Vector4(radius, y, nOut, nUp));
+
+    /// a point of a round end of radius 0.5 at angle phi from the top, raised by lift
+    void Round(float phi, float lift)
+    {
+        // sin(pi) is not quite 0 in floats; the poles must be points
+        float sin = MathF.Abs(MathF.Sin(phi)) < 1e-5f ? 0f : MathF.Sin(phi);
+        Ring(0.5f * sin, 0.5f * MathF.Cos(phi) + lift, sin, MathF.Cos(phi));
+    }
+
+    /// Turns the profile (listed from top to bottom along the surface) about y; faces wind outward.
+    /// Indexed: each ring's vertices are shared by the bands on both sides of it.
+    void Lathe(int slices, Color col)
+    {
+        int cols = slices + 1, start = positions.Count, rows = profile.Count;
+        for (int ring = 0; ring < rows; ring++)
+        {
+            var p = profile[ring];
             for (int s = 0; s <= slices; s++)
             {
                 float th = s / (float)slices * MathF.PI * 2f;
-                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
-                Vertex(new Vector3(rr * MathF.Cos(th), y, rr * MathF.Sin(th)), n, col, new Vector2(s / (float)slices, ring / (rings * 2f + 1)));
+                float cos = MathF.Cos(th), sin = MathF.Sin(th);
+                var n = new Vector3(p.Z * cos, p.W, p.Z * sin);
+                Vertex(new Vector3(p.X * cos, p.Y, p.X * sin), n, col, new Vector2(s / (float)slices, ring / (float)Math.Max(1, rows - 1)));
             }
         }
-        for (int ring = 0; ring < rings * 2 + 1; ring++)
+        for (int ring = 0; ring < rows - 1; ring++)
+        {
+            // a ring of radius 0 is a point: skip the triangles that would have no area there
+            bool upperPoint = profile[ring].X == 0, lowerPoint = profile[ring + 1].X == 0;
             for (int s = 0; s < slices; s++)
             {
                 int a = start + ring * cols + s, b = a + cols;
-                Triangle(a, a + 1, b + 1);
-                Triangle(a, b + 1, b);
+                if (!upperPoint) Triangle(a, a + 1, b + 1);
+                if (!lowerPoint) Triangle(a, b + 1, b);
             }
+        }
+    }
+
+    /// The sphere round every vertex so far (for culling); radius 0 round the origin when empty.
+    public void Bounds(out Vector3 centre, out float radius)
+    {
+        centre = Vector3.Zero;
+        radius = 0;
+        if (positions.Count == 0) return;
+        Vector3 lo = positions[0], hi = lo;
+        for (int i = 1; i < positions.Count; i++)
+        {
+            lo = Vector3.Min(lo, positions[i]);
+            hi = Vector3.Max(hi, positions[i]);
+        }
+        centre = (lo + hi) * 0.5f;
+        radius = (hi - lo).Length() * 0.5f;
     }
 
     /// Uploads the geometry as a static mesh; the builder can be cleared and reused afterwards.

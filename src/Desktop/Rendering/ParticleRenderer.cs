@@ -31,21 +31,20 @@ sealed unsafe class ParticleRenderer : IDisposable
         SetTextureFilter(disc, TextureFilter.Bilinear);
     }
 
-    /// Queues the quads of one system into raylib's batch (call inside 3D mode, depth writes off); a system
-    /// in its own space is drawn through `drawnAt`, its world matrix as drawn this frame.
-    public void Draw(ParticleSystem ps, in Matrix4x4 drawnAt, Vector3 camRight, Vector3 camUp)
+    /// Queues the quads of one system into raylib's batch (call inside 3D mode, depth writes off).
+    /// `pose` is the system's world matrix (row vectors, engine space), for particles in its own space.
+    public void Draw(ParticleSystem ps, in Matrix4x4 pose, Vector3 camRight, Vector3 camUp)
     {
         var parts = ps.Particles;
         if (parts.Length == 0) return;
-        var t = ps.transform;
         bool world = ps.simulationSpace == ParticleSpace.World;
-        var ls = t.lossyScale;
-        float sizeScale = world ? 1f : MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+        float sizeScale = world ? 1f : MathF.Max(new Vector3(pose.M11, pose.M12, pose.M13).Length(),
+            MathF.Max(new Vector3(pose.M21, pose.M22, pose.M23).Length(), new Vector3(pose.M31, pose.M32, pose.M33).Length()));
         Gfx.BeginQuads(disc.Id);
         for (int i = 0; i < parts.Length; i++)
         {
             ref readonly var p = ref parts[i];
-            var c = Mirror.Point(world ? p.position : Vector3.Transform(p.position, drawnAt));
+            var c = Mirror.Point(world ? p.position : Vector3.Transform(p.position, pose));
             float h = 0.5f * p.size * sizeScale;
             if (h <= 0) continue;
             var col = ColorConvert.ToRaylib(p.color);

@@ -10,16 +10,21 @@ using EColor = Loopline.Engine.Color;
 using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
 using RTexture = Raylib_cs.Texture2D;
+using Transform = Loopline.Engine.Transform;
 
 namespace Loopline.Desktop;
 
 /// Draws the running scene through its main camera: sky, ground, shapes with light and blob
-/// shadows, then see-through things (faded shapes, sprites) from far to near.
+/// shadows, then see-through things (faded shapes, sprites) from far to near. Moving things are
+/// placed only through WorldOf and CameraPose.
 sealed unsafe class SceneRenderer : IDisposable
 {
     readonly LitShader lit;
     readonly SkyShader sky;
     readonly ShapeMeshes shapes;
+    /// today's renderer, kept for comparison: one detail for every shape, the whole track every frame
+    readonly bool old;
+    readonly ViewVolume volume = new();
     readonly TextureCache textures;
     readonly TrackRenderer track = new();
     readonly ParticleRenderer particles = new();
@@ -28,25 +33,26 @@ sealed unsafe class SceneRenderer : IDisposable
     RMaterial material;
     readonly SceneLists lists = new();
     readonly TransparentQueue queue = new();
+    readonly TransparentQueue solid = new();
 
     Camera3D view;
     /// the vibration's shake of the drawn view, along the camera's right and up (the game's camera stays put)
     public Vector2 shake;
     Vector3 eye, camRight, camUp, camForward, sunDir;
-    /// the view's half extents per unit of depth, and the far plane, for culling
-    float tanHalfX, tanHalfY, secHalfX, secHalfY, farPlane;
+    float near, far;
     float groundY;
     /// the size of the last frame drawn through a camera; 0 before one
     int viewWidth, viewHeight;
     /// where moving things are drawn between game steps; null draws each where it stands
     public PoseHistory Poses;
 
-    public SceneRenderer(TextureCache textures)
+    public SceneRenderer(TextureCache textures, bool old)
     {
         this.textures = textures;
+        this.old = old;
         lit = new LitShader();
         sky = new SkyShader();
-        shapes = new ShapeMeshes();
+        shapes = new ShapeMeshes(old);
         ground = GenMeshPlane(1, 1, 1, 1);
         material = LoadMaterialDefault();
         material.Shader = lit.Shader;
@@ -62,13 +68,12 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         lists.Collect(world, hide);
         // clears the depth buffer too, which the sky does not
-        ClearBackground(ColorConvert.ToRaylib(new EColor(0.55f, 0.78f, 0.95f)));
+        Gfx.Clear(ColorConvert.ToRaylib(new EColor(0.55f, 0.78f, 0.95f)));
         var cam = ECamera.main;
         if (cam == null) return false;
-        SetUpView(cam);
+        SetUpView(cam, width, height);
         viewWidth = width;
         viewHeight = height;
-        SetUpCulling(cam, width, height);
         SetUpLight();
         float lowest = track.Lowest(lists.tracks);
         groundY = lowest < float.MaxValue ? Math.Min(SceneLook.DefaultGroundY, lowest - SceneLook.GroundBelowTrack) : SceneLook.DefaultGroundY;
@@ -76,29 +81,52 @@ sealed unsafe class SceneRenderer : IDisposable
         var bg = ColorConvert.Rgb(cam.background);
         var zenith = Vector3.Lerp(bg, SceneLook.DeepSky, SceneLook.ZenithDeepen);
         var horizon = Vector3.Lerp(bg, Vector3.One, SceneLook.HorizonWhiten);
-        sky.Draw(width, height, camForward, camRight, camUp, cam.fieldOfView, sunDir, zenith, horizon, horizon);
+        var skyFrame = new SkyShader.Frame
+        {
+            width = width, height = height, forward = camForward, right = camRight, up = camUp, fovY = view.FovY,
+            sun = sunDir, zenith = zenith, horizon = horizon, below = horizon,
+        };
+        // the old renderer shaded the whole sky before the scene covered most of it
+        if (old) Gfx.Sky(sky, skyFrame);
 
-        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane));
-        BeginMode3D(view);
-        var sunLight = SceneLook.SunTint * SceneLook.SunStrength * LightStrength();
-        lit.SetFrame(sunDir, sunLight, SceneLook.SkyAmbient, SceneLook.GroundAmbient, eye, horizon, new Vector2(SceneLook.FogNear, SceneLook.FogFar));
-        if (Gfx.Log != null) NoteFrame(width, height, cam.fieldOfView, zenith, horizon, sunLight);
-        DrawGround();
+        Gfx.Begin3D(view, near, far);
+        Gfx.Light(lit, new LitShader.Frame
+        {
+            lightDirection = sunDir, light = SceneLook.SunTint * SceneLook.SunStrength * LightStrength(), sky = SceneLook.SkyAmbient,
+            groundLight = SceneLook.GroundAmbient, eye = eye, fog = horizon, fogNearFar = new Vector2(SceneLook.FogNear, SceneLook.FogFar),
+        });
+        if (old) DrawGround();
         DrawOpaque();
+        if (!old)
+        {
+            // after what stands on them, so the depth test spares the ground's and the sky's shading there
+            DrawGround();
+            DrawSkyBehind(skyFrame);
+        }
         DrawTransparent();
-        EndMode3D();
+        Gfx.End3D();
         return true;
     }
 
-    /// what the replay of a recorded frame needs to set up as this frame did
-    void NoteFrame(int width, int height, float fov, Vector3 zenith, Vector3 horizon, Vector3 sunLight)
+    void DrawSkyBehind(in SkyShader.Frame frame)
     {
-        var log = Gfx.Log;
-        Vector3 f = camForward, r = camRight, u = camUp, sun = sunDir, e = eye;
-        log.View = view;
-        log.DrawSky = () => sky.Draw(width, height, f, r, u, fov, sun, zenith, horizon, horizon);
-        log.SetUpFrame = () => lit.SetFrame(sun, sunLight, SceneLook.SkyAmbient, SceneLook.GroundAmbient, e, horizon, new Vector2(SceneLook.FogNear, SceneLook.FogFar));
+        // just inside the far plane, a little wider than the view
+        float d = far * 0.998f;
+        var c = eye + camForward * d;
+        var x = camRight * (d * volume.TanHalfX * 1.1f);
+        var y = camUp * (d * volume.TanHalfY * 1.1f);
+        Gfx.SkyBehind(sky, frame, c - x + y, c - x - y, c + x - y, c + x + y);
     }
+
+    /// Where a moving thing is drawn: its world matrix (row vectors, engine space).
+    Matrix4x4 WorldOf(Transform t) => Poses != null ? Poses.WorldOf(t) : t.localToWorldMatrix;
+
+    /// Where the camera looks from: its world matrix (row vectors, engine space).
+    Matrix4x4 CameraPose(ECamera cam) => WorldOf(cam.transform);
+
+    /// the scale along each of a world matrix's axes
+    static Vector3 ScaleOf(in Matrix4x4 m) =>
+        new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
 
     /// Where a world point lands on the last frame drawn, in pixels from the top left; false when it
     /// lies behind the camera or no frame has been drawn through one.
@@ -112,29 +140,13 @@ sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    /// The world matrix an object is drawn with (between two game steps, part of the way from one to the other).
-    Matrix4x4 WorldOf(ETransform t) => Poses != null ? Poses.WorldOf(t) : t.localToWorldMatrix;
-
-    /// Where the camera is drawn from, like WorldOf.
-    void CameraPose(ECamera cam, out Vector3 position, out Vector3 forward, out Vector3 up)
+    /// The one place the frame's camera is set up.
+    void SetUpView(ECamera cam, int width, int height)
     {
-        var t = cam.transform;
-        if (Poses != null)
-        {
-            Poses.CameraOf(t, out position, out forward, out up);
-            return;
-        }
-        position = t.position;
-        forward = t.forward;
-        up = t.up;
-    }
-
-    void SetUpView(ECamera cam)
-    {
-        CameraPose(cam, out var pos, out var forward, out var up);
-        eye = Mirror.Point(pos);
-        camForward = Mirror.Direction(forward);
-        camUp = Mirror.Direction(up);
+        var pose = CameraPose(cam);
+        eye = Mirror.Point(pose.Translation);
+        camForward = Mirror.Direction(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, pose)));
+        camUp = Mirror.Direction(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, pose)));
         // raylib's space is right-handed, so right is forward × up there
         camRight = Vector3.Normalize(Vector3.Cross(camForward, camUp));
         eye += camRight * shake.X + camUp * shake.Y;
@@ -146,6 +158,9 @@ sealed unsafe class SceneRenderer : IDisposable
             FovY = Math.Clamp(cam.fieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
+        near = Math.Max(0.01f, cam.nearClipPlane);
+        far = Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane);
+        volume.SetUp(eye, camRight, camUp, camForward, view.FovY, cam.nearClipPlane, cam.farClipPlane, width, height);
     }
 
     void SetUpLight()
@@ -166,10 +181,10 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawGround()
     {
-        lit.SetGround(true);
+        Gfx.Ground(lit, true);
         var m = Matrix4x4.CreateScale(SceneLook.GroundSize, 1, SceneLook.GroundSize) * Matrix4x4.CreateTranslation(eye.X, groundY - SceneLook.GroundSink, eye.Z);
         Gfx.Mesh(ground, material, ColorConvert.ToRaylib(new EColor(SceneLook.Grass.X, SceneLook.Grass.Y, SceneLook.Grass.Z)), Matrix4x4.Transpose(m));
-        lit.SetGround(false);
+        Gfx.Ground(lit, false);
     }
 
     void DrawOpaque()
@@ -178,53 +193,50 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (OutOfView(r)) continue;
+            var world = WorldOf(r.transform);
+            if (OutOfView(r, world)) continue;
             float alpha = Alpha(r.material);
             if (alpha < 0.999f)
             {
-                if (alpha > 0.003f) queue.Add(Vector3.DistanceSquared(Mirror.Point(WorldOf(r.transform).Translation), eye), TransparentQueue.Mesh, i);
+                if (alpha > 0.003f) queue.Add(Vector3.DistanceSquared(Mirror.Point(world.Translation), eye), TransparentQueue.Mesh, i);
                 continue;
             }
-            DrawShape(r, 1f);
+            if (old) DrawShape(r, world, 1f);
+            else solid.Add(Vector3.DistanceSquared(Mirror.Point(world.Translation), eye), TransparentQueue.Mesh, i);
         }
+        solid.SortNearFirst();
+        for (int i = 0; i < solid.Count; i++)
+        {
+            var r = list[solid[i].index];
+            DrawShape(r, WorldOf(r.transform), 1f);
+        }
+        solid.Clear();
         DrawTracks();
     }
 
-    void DrawTracks() => track.Draw(lists.tracks, material, groundY);
-
-    void SetUpCulling(ECamera cam, int width, int height)
-    {
-        tanHalfY = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
-        tanHalfX = tanHalfY * Math.Max(1, width) / Math.Max(1, height);
-        secHalfX = MathF.Sqrt(1 + tanHalfX * tanHalfX);
-        secHalfY = MathF.Sqrt(1 + tanHalfY * tanHalfY);
-        farPlane = Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane);
-    }
+    // the old renderer drew the whole track every frame
+    void DrawTracks() => track.Draw(lists.tracks, material, groundY, old ? null : volume);
 
     // a long level's scenery is mostly off screen; skipping it saves a draw call per shape
-    bool OutOfView(MeshRenderer r)
+    bool OutOfView(MeshRenderer r, in Matrix4x4 world)
     {
-        var t = r.transform;
-        var ls = t.lossyScale;
+        var ls = ScaleOf(world);
         var ext = new Vector3(r.size.X * ls.X, r.size.Y * ls.Y, r.size.Z * ls.Z);
-        float radius = 0.5f * ext.Length();
-        var d = Mirror.Point(Vector3.Transform(r.center, WorldOf(t))) - eye;
-        float z = Vector3.Dot(d, camForward);
-        if (z < -radius || z > farPlane + radius) return true;
-        if (MathF.Abs(Vector3.Dot(d, camRight)) > z * tanHalfX + radius * secHalfX) return true;
-        return MathF.Abs(Vector3.Dot(d, camUp)) > z * tanHalfY + radius * secHalfY;
+        return volume.Outside(Mirror.Point(Vector3.Transform(r.center, world)), 0.5f * ext.Length());
     }
 
     /// fade multiplies the colour's own alpha
-    void DrawShape(MeshRenderer r, float fade)
+    void DrawShape(MeshRenderer r, in Matrix4x4 world, float fade)
     {
-        var t = r.transform;
-        var ls = t.lossyScale;
+        var ls = ScaleOf(world);
         var ext = new Vector3(MathF.Abs(r.size.X * ls.X), MathF.Abs(r.size.Y * ls.Y), MathF.Abs(r.size.Z * ls.Z));
         float width = Math.Max(1e-4f, Math.Min(ext.X, ext.Z));
-        var mesh = shapes.Get(r.shape, ext.Y / width, out var offset);
+        // a round shape's outline is as big as its widest side across
+        float across = Math.Max(ext.X, Math.Max(ext.Y, ext.Z));
+        float pixels = volume.Pixels(Mirror.Point(Vector3.Transform(r.center, world)), 0.5f * across);
+        var mesh = shapes.Get(r.shape, ext.Y / width, pixels, out var offset);
         var local = offset * Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.center);
-        var model = Mirror.Model(local * WorldOf(t));
+        var model = Mirror.Model(local * world);
         var col = ColorConvert.ToRaylib(r.material.color, fade);
         var tex = textures.Find(World.Current?.Content, r.material.texture);
         if (tex == null || !textures.TryGet(tex, out var gpu))
@@ -259,8 +271,8 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < systems.Count; i++)
             queue.Add(Vector3.DistanceSquared(Mirror.Point(WorldOf(systems[i].transform).Translation), eye), TransparentQueue.Particle, i);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        Gfx.Flush();
+        Gfx.DepthWrites(false);
         DrawShadows();
         queue.Sort();
         for (int i = 0; i < queue.Count; i++)
@@ -269,7 +281,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (item.kind == TransparentQueue.Mesh)
             {
                 var r = lists.meshes[item.index];
-                DrawShape(r, Fade(r.material));
+                DrawShape(r, WorldOf(r.transform), Fade(r.material));
             }
             else if (item.kind == TransparentQueue.Sprite) DrawSprite(sprites[item.index]);
             else
@@ -278,8 +290,8 @@ sealed unsafe class SceneRenderer : IDisposable
                 particles.Draw(ps, WorldOf(ps.transform), camRight, camUp);
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        Gfx.Flush();
+        Gfx.DepthWrites(true);
         queue.Clear();
     }
 
@@ -291,13 +303,13 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             var r = list[i];
             if (!r.castShadow) continue;
-            var t = r.transform;
-            var p = Mirror.Point(Vector3.Transform(r.center, WorldOf(t)));
+            var world = WorldOf(r.transform);
+            var p = Mirror.Point(Vector3.Transform(r.center, world));
             float h = p.Y - groundY;
             if (h < -0.5f || h > SceneLook.ShadowFadeHeight) continue;
             float fade = 1f - Math.Clamp(h / SceneLook.ShadowFadeHeight, 0f, 1f);
             float alpha = SceneLook.ShadowAlpha * fade * Math.Min(1f, Alpha(r.material));
-            var ls = t.lossyScale;
+            var ls = ScaleOf(world);
             float radius = SceneLook.ShadowSpread * Math.Max(MathF.Abs(r.size.X * ls.X), MathF.Abs(r.size.Z * ls.Z));
             if (radius < SceneLook.ShadowMinRadius) continue;
             // where the sun ray through the centre meets the ground
@@ -311,27 +323,32 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawSprite(SpriteRenderer s)
     {
-        var t = s.transform;
-        var ls = t.lossyScale;
+        var world = WorldOf(s.transform);
+        var ls = ScaleOf(world);
         float hw = 0.5f * s.size.X * ls.X, hh = 0.5f * s.size.Y * ls.Y;
-        var world = WorldOf(t);
         var c = Mirror.Point(world.Translation);
-        var tUp = Axis(world, Vector3.UnitY, t.up);
+        var worldRight = Vector3.TransformNormal(Vector3.UnitX, world);
+        var worldUp = Vector3.TransformNormal(Vector3.UnitY, world);
         Vector3 right, up;
         // a camera-facing picture still leans with its object (an emote's wobble)
-        if (s.billboard) BillboardAxes.Turned(Mirror.Direction(tUp), camRight, camUp, out right, out up);
-        else { right = Mirror.Direction(Axis(world, Vector3.UnitX, t.right)); up = Mirror.Direction(tUp); }
+        if (s.billboard) BillboardAxes.Turned(Mirror.Direction(Axis(world, Vector3.UnitY, s.transform.up)), camRight, camUp, out right, out up);
+        else
+        {
+            // the axes carry their scale, a mirrored one too
+            right = Mirror.Direction(worldRight) / Math.Max(1e-6f, ls.X);
+            up = Mirror.Direction(worldUp) / Math.Max(1e-6f, ls.Y);
+        }
         var tint = s.color * s.material.color;
         var col = ColorConvert.ToRaylib(tint, Fade(s.material));
         var tex = textures.Find(World.Current?.Content, s.sprite);
         uint id = tex != null && textures.TryGet(tex, out var gpu) ? gpu.Id : Rlgl.GetTextureIdDefault();
         Vector3 tl = c - right * hw + up * hh, bl = c - right * hw - up * hh, br = c + right * hw - up * hh, tr = c + right * hw + up * hh;
-        Rlgl.DisableBackfaceCulling();
+        Gfx.BackfaceCulling(false);
         Gfx.BeginQuads(id);
         Gfx.Quad(tl, bl, br, tr, col);
         Gfx.EndQuads();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        Gfx.Flush();
+        Gfx.BackfaceCulling(true);
     }
 
     // a drawn matrix's axis; a scale of zero (a picture popping up from nothing) has none, so the transform's own

@@ -69,22 +69,60 @@ void main()
         below = Raylib.GetShaderLocation(shader, "below");
     }
 
-    /// Fills the screen with the sky seen by a camera (basis in raylib space, vertical field of view in degrees).
-    public void Draw(int width, int height, Vector3 forward, Vector3 right, Vector3 up, float fovY, Vector3 sun,
-        Vector3 zenithColor, Vector3 horizonColor, Vector3 belowColor)
+    /// What the sky of one frame is drawn from: the camera basis in raylib space, the vertical field of
+    /// view in degrees, the sun and the colours.
+    public struct Frame
     {
-        float th = MathF.Tan(fovY * 0.5f * MathF.PI / 180f);
-        Raylib.SetShaderValue(shader, resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, camForward, forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, camRight, right, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, camUp, up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, tanHalf, new Vector2(th * width / Math.Max(1, height), th), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, sunDir, Vector3.Normalize(sun), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, zenith, zenithColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, horizon, horizonColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, below, belowColor, ShaderUniformDataType.Vec3);
+        public int width, height;
+        public Vector3 forward, right, up, sun, zenith, horizon, below;
+        public float fovY;
+    }
+
+    /// Fills the screen with the sky seen by a camera.
+    public void Draw(in Frame f)
+    {
+        Begin(f);
+        Raylib.DrawRectangle(0, 0, f.width, f.height, Color.White);
+        End();
+    }
+
+    /// Draws the sky on a quad far behind everything (corners in raylib space, in 3D mode): the depth
+    /// test leaves it only where nothing else was drawn, so what covers the sky spares its shading.
+    public void DrawBehind(in Frame f, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Begin(f);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+        End();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Begin(in Frame f)
+    {
+        float th = MathF.Tan(f.fovY * 0.5f * MathF.PI / 180f);
+        Raylib.SetShaderValue(shader, resolution, new Vector2(f.width, f.height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, camForward, f.forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, camRight, f.right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, camUp, f.up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, tanHalf, new Vector2(th * f.width / Math.Max(1, f.height), th), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, sunDir, Vector3.Normalize(f.sun), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, zenith, f.zenith, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, horizon, f.horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, below, f.below, ShaderUniformDataType.Vec3);
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+    }
+
+    static void End()
+    {
+        Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
     }
 

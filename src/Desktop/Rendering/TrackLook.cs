@@ -23,4 +23,7 @@ static class TrackLook
     public static readonly Vector3 Sleeper = new(0.60f, 0.40f, 0.26f);
     public static readonly Vector3 Support = new(0.95f, 0.46f, 0.30f);
     public static readonly Vector3 Foot = new(0.72f, 0.72f, 0.76f);
+
+    /// the track is built and culled in pieces about this long
+    public const float PieceLength = 24f;
 }

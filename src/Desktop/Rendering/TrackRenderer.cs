@@ -10,13 +10,22 @@ using RMaterial = Raylib_cs.Material;
 namespace Loopline.Desktop;
 
 /// Draws each track segment from its curve: two rails, sleepers, and supports down to the ground.
-/// A segment's geometry is built once in world space and rebuilt only when the segment moves, its
-/// length changes or the ground moves; segments that go away free theirs.
+/// A segment's geometry is built once in world space, in pieces of a few metres each drawn only
+/// when in view, and rebuilt only when the segment moves, its length changes or the ground moves;
+/// segments that go away free theirs.
 sealed unsafe class TrackRenderer : IDisposable
 {
+    /// one uploaded piece and the sphere round it, for culling
+    struct Piece
+    {
+        public Mesh mesh;
+        public Vector3 centre;
+        public float radius;
+    }
+
     sealed class Built
     {
-        public readonly List<Mesh> meshes = new();
+        public readonly List<Piece> meshes = new();
         public Matrix4x4 pose;
         public float length;
         public float groundY;
@@ -41,7 +50,8 @@ sealed unsafe class TrackRenderer : IDisposable
         return low;
     }
 
-    public void Draw(List<TrackSegment> segments, RMaterial material, float groundY)
+    /// Draws the segments' pieces; those wholly outside `view` are skipped when it is given.
+    public void Draw(List<TrackSegment> segments, RMaterial material, float groundY, ViewVolume view)
     {
         frame++;
         for (int i = 0; i < segments.Count; i++)
@@ -50,7 +60,12 @@ sealed unsafe class TrackRenderer : IDisposable
             var b = Entry(seg);
             if (b.meshes.Count == 0 || b.groundY != groundY) Build(seg, b, groundY);
             b.seenFrame = frame;
-            for (int m = 0; m < b.meshes.Count; m++) Gfx.Mesh(b.meshes[m], material, RColor.White, Matrix4x4.Identity);
+            for (int m = 0; m < b.meshes.Count; m++)
+            {
+                var piece = b.meshes[m];
+                if (view != null && view.Outside(piece.centre, piece.radius)) continue;
+                Gfx.Mesh(piece.mesh, material, RColor.White, Matrix4x4.Identity);
+            }
         }
         Forget();
     }
@@ -102,11 +117,30 @@ sealed unsafe class TrackRenderer : IDisposable
         builder.Clear();
         float len = seg.length;
         if (len <= 1e-4f) return;
-        var rail = Rgb(TrackLook.Rail);
-        var wood = Rgb(TrackLook.Sleeper);
         int n = Math.Max(1, (int)MathF.Ceiling(len / TrackLook.Step));
-        Frame(seg, 0, out var p0, out var r0, out var u0);
-        for (int i = 1; i <= n; i++)
+        int sleepers = Math.Max(1, (int)MathF.Floor(len / TrackLook.SleeperSpacing));
+        int supports = (int)MathF.Floor(len / TrackLook.SupportSpacing);
+        int pieces = Math.Max(1, (int)MathF.Ceiling(len / TrackLook.PieceLength));
+        for (int k = 0; k < pieces; k++)
+        {
+            float from = len * k / pieces, to = len * (k + 1) / pieces;
+            Rails(seg, b, len, n * k / pieces, n * (k + 1) / pieces, n);
+            for (int i = 0; i < sleepers; i++)
+                if (Within((i + 0.5f) * len / sleepers, from, to, k == pieces - 1)) Sleeper(seg, b, (i + 0.5f) * len / sleepers);
+            for (int i = 0; i < supports; i++)
+                if (Within((i + 0.5f) * len / supports, from, to, k == pieces - 1)) Support(seg, b, (i + 0.5f) * len / supports, groundY);
+            Upload(b);
+        }
+    }
+
+    static bool Within(float d, float from, float to, bool last) => d >= from && (d < to || last);
+
+    /// the rails from step i0 to step i1 of n
+    void Rails(TrackSegment seg, Built b, float len, int i0, int i1, int n)
+    {
+        var rail = Rgb(TrackLook.Rail);
+        Frame(seg, len * i0 / n, out var p0, out var r0, out var u0);
+        for (int i = i0 + 1; i <= i1; i++)
         {
             Frame(seg, len * i / n, out var p1, out var r1, out var u1);
             Reserve(b, 32);
@@ -114,19 +148,15 @@ sealed unsafe class TrackRenderer : IDisposable
             RailPiece(p0, r0, u0, p1, r1, u1, TrackLook.HalfGauge, rail);
             p0 = p1; r0 = r1; u0 = u1;
         }
-        int sleepers = Math.Max(1, (int)MathF.Floor(len / TrackLook.SleeperSpacing));
-        for (int i = 0; i < sleepers; i++)
-        {
-            Frame(seg, (i + 0.5f) * len / sleepers, out var p, out var r, out var u);
-            var f = Vector3.Normalize(Vector3.Cross(u, r));
-            var c = p - u * (TrackLook.RailHeight + TrackLook.SleeperHalfHeight);
-            Reserve(b, 24);
-            builder.Box(c, r * TrackLook.SleeperHalfWidth, u * TrackLook.SleeperHalfHeight, f * TrackLook.SleeperHalfDepth, wood);
-        }
-        int supports = (int)MathF.Floor(len / TrackLook.SupportSpacing);
-        for (int i = 0; i < supports; i++) Support(seg, b, (i + 0.5f) * len / supports, groundY);
-        if (!builder.IsEmpty) b.meshes.Add(builder.Upload());
-        builder.Clear();
+    }
+
+    void Sleeper(TrackSegment seg, Built b, float at)
+    {
+        Frame(seg, at, out var p, out var r, out var u);
+        var f = Vector3.Normalize(Vector3.Cross(u, r));
+        var c = p - u * (TrackLook.RailHeight + TrackLook.SleeperHalfHeight);
+        Reserve(b, 24);
+        builder.Box(c, r * TrackLook.SleeperHalfWidth, u * TrackLook.SleeperHalfHeight, f * TrackLook.SleeperHalfDepth, Rgb(TrackLook.Sleeper));
     }
 
     void Support(TrackSegment seg, Built b, float at, float groundY)
@@ -176,8 +206,14 @@ sealed unsafe class TrackRenderer : IDisposable
 
     void Reserve(Built b, int vertices)
     {
-        if (!builder.Full(vertices)) return;
-        b.meshes.Add(builder.Upload());
+        if (builder.Full(vertices)) Upload(b);
+    }
+
+    void Upload(Built b)
+    {
+        if (builder.IsEmpty) return;
+        builder.Bounds(out var centre, out float radius);
+        b.meshes.Add(new Piece { mesh = builder.Upload(), centre = centre, radius = radius });
         builder.Clear();
     }
 
@@ -186,7 +222,7 @@ sealed unsafe class TrackRenderer : IDisposable
 
     static void Unload(Built b)
     {
-        foreach (var m in b.meshes) UnloadMesh(m);
+        foreach (var m in b.meshes) UnloadMesh(m.mesh);
         b.meshes.Clear();
     }
 

@@ -1,21 +1,18 @@
 using System;
-using System.Collections.Generic;
 
 namespace Loopline.Desktop;
 
-/// See-through things of a frame, sorted far to near without allocating.
+/// Things of a frame to draw in order of distance, sorted without allocating: see-through ones far
+/// to near, solid ones near to far (so the depth test spares the shading of what they hide).
 sealed class TransparentQueue
 {
     public const int Mesh = 0, Sprite = 1, Particle = 2;
 
     public struct Entry { public float distance; public int kind; public int index; }
 
-    sealed class FarFirst : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b) => b.distance.CompareTo(a.distance);
-    }
-
-    static readonly FarFirst Order = new();
+    // a span sorted by a Comparison keeps it; an IComparer would be wrapped in a new delegate per sort
+    static readonly Comparison<Entry> FarFirst = (a, b) => b.distance.CompareTo(a.distance);
+    static readonly Comparison<Entry> NearFirst = (a, b) => a.distance.CompareTo(b.distance);
     Entry[] items = new Entry[64];
 
     public int Count { get; private set; }
@@ -27,6 +24,7 @@ sealed class TransparentQueue
         items[Count++] = new Entry { distance = distance, kind = kind, index = index };
     }
 
-    public void Sort() => Array.Sort(items, 0, Count, Order);
+    public void Sort() => items.AsSpan(0, Count).Sort(FarFirst);
+    public void SortNearFirst() => items.AsSpan(0, Count).Sort(NearFirst);
     public void Clear() => Count = 0;
 }
