@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Globalization;
 
 namespace Loopline.Desktop;
@@ -168,10 +169,12 @@ while playing), 2 bad command line";
         return true;
     }
 
+    static readonly SearchValues<char> SizeSeparators = SearchValues.Create("xX");
+
     static bool ParseSize(string s, out int w, out int h)
     {
         w = h = 0;
-        int x = s.IndexOfAny(new[] { 'x', 'X' });
+        int x = s.IndexOfAny(SizeSeparators);
         if (x <= 0) return false;
         return int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)

@@ -21,7 +21,7 @@ static class DisplayCheck
             return "Loopline cannot open its window: libX11 is not installed (on Debian or Ubuntu: apt-get install libx11-6)";
         }
         if (display == IntPtr.Zero) return $"Loopline cannot open its window: the display {name} does not answer";
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         return null;
     }
 

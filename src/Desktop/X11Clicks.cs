@@ -60,7 +60,7 @@ sealed unsafe class X11Clicks : IDisposable
             int major = 2, minor = 1;
             if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0)
             {
-                XCloseDisplay(d);
+                _ = XCloseDisplay(d);
                 return null;
             }
             byte* bits = stackalloc byte[3];
@@ -68,8 +68,8 @@ sealed unsafe class X11Clicks : IDisposable
             bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
             bits[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
             var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 3, mask = bits };
-            XISelectEvents(d, XDefaultRootWindow(d), ref mask, 1);
-            XFlush(d);
+            _ = XISelectEvents(d, XDefaultRootWindow(d), ref mask, 1);
+            _ = XFlush(d);
             return new X11Clicks(d, op);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -86,7 +86,7 @@ sealed unsafe class X11Clicks : IDisposable
         if (display == IntPtr.Zero) return 0;
         while (XPending(display) > 0)
         {
-            XNextEvent(display, ev);
+            _ = XNextEvent(display, ev);
             if (*(int*)ev != GenericEvent || *(int*)(ev + ExtensionAt) != opcode) continue;
             int type = *(int*)(ev + EvtypeAt);
             if (type != XI_RawButtonPress && type != XI_RawButtonRelease) continue;
@@ -112,7 +112,7 @@ sealed unsafe class X11Clicks : IDisposable
 
     public void Dispose()
     {
-        if (display != IntPtr.Zero) XCloseDisplay(display);
+        if (display != IntPtr.Zero) _ = XCloseDisplay(display);
         display = IntPtr.Zero;
         NativeMemory.Free(ev);
     }

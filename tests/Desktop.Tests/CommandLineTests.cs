@@ -5,7 +5,7 @@ public class CommandLineTests
     [Fact]
     public void No_flags_give_the_portrait_window_and_a_run_until_closed()
     {
-        var r = CommandLine.Parse(new string[0]);
+        var r = CommandLine.Parse(System.Array.Empty<string>());
         Assert.True(r.Ok);
         var o = r.Options;
         Assert.Equal((450, 800), (o.Width, o.Height));

@@ -21,7 +21,7 @@ public class LevelScreenshotFlagTests
             Assert.Equal((0, 0.375f, "dir/b c.png"), (o.Shots[1].Frame, o.Shots[1].Share, o.Shots[1].Path));
             Assert.Equal((0, 1f, "/x:y.png"), (o.Shots[2].Frame, o.Shots[2].Share, o.Shots[2].Path));
         }
-        var plain = CommandLine.Parse(new string[0]).Options;
+        var plain = CommandLine.Parse(System.Array.Empty<string>()).Options;
         Assert.Equal((0, 0, false, false), (plain.Level, plain.Shots.Count, plain.BareShots, plain.Fast));
     }
 

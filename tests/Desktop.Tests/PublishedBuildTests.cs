@@ -72,7 +72,7 @@ public class PublishedBuildTests : IClassFixture<PublishedBuild>
         Assert.Equal(File.ReadAllBytes(Path.Combine(build.Assets, "sprites", "app_icon.png")), File.ReadAllBytes(Path.Combine(build.Folder, "loopline.png")));
 
         using var home = new TempDir();
-        var r = GameProcess.RunProgram(Path.Combine(build.Folder, "install-desktop-entry.sh"), new string[0], build.WorkingDir,
+        var r = GameProcess.RunProgram(Path.Combine(build.Folder, "install-desktop-entry.sh"), System.Array.Empty<string>(), build.WorkingDir,
             new Dictionary<string, string> { ["XDG_DATA_HOME"] = home.Path }, windowed: false);
         Assert.True(r.ExitCode == 0, r.All);
         var installed = File.ReadAllText(Path.Combine(home.Path, "applications", "loopline.desktop"));

@@ -6,7 +6,7 @@ using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
 
-public class AnimatorTests : IDisposable
+public sealed class AnimatorTests : IDisposable
 {
     // a passenger: sits at rest, leans forward or back with "state", spreads out with "fly", hops on "jump"
     const string PassengerJson = """

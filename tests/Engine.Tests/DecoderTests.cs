@@ -255,7 +255,7 @@ public class DecoderTests
         return m.ToArray();
     }
 
-    static void PngChunk(Stream s, string type, byte[] data)
+    static void PngChunk(MemoryStream s, string type, byte[] data)
     {
         var c = new byte[12 + data.Length];
         BinaryPrimitives.WriteInt32BigEndian(c, data.Length);

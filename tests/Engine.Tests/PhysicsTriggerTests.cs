@@ -4,7 +4,7 @@ using System.Numerics;
 
 namespace Loopline.Engine.Tests;
 
-public class PhysicsTriggerTests : IDisposable
+public sealed class PhysicsTriggerTests : IDisposable
 {
     readonly GameHost host = new(new HostOptions { FrameDt = 0.02f });
     readonly List<string> log = new();

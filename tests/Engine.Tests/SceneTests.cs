@@ -254,7 +254,7 @@ public class SceneTests
         Assert.Equal(new[] { 3, 12, 24 }, fired);
     }
 
-    class Routines : Behaviour
+    sealed class Routines : Behaviour
     {
         public readonly List<string> log = new();
         public IEnumerator Body()

@@ -5,7 +5,7 @@ using static Loopline.Engine.Tests.TrackTestKit;
 
 namespace Loopline.Engine.Tests;
 
-public class TrackCartTests : IDisposable
+public sealed class TrackCartTests : IDisposable
 {
     readonly GameHost host = Host();
     public void Dispose() => host.Shutdown();

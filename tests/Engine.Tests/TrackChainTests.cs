@@ -5,7 +5,7 @@ using static Loopline.Engine.Tests.TrackTestKit;
 
 namespace Loopline.Engine.Tests;
 
-public class TrackChainTests : IDisposable
+public sealed class TrackChainTests : IDisposable
 {
     GameHost host = Host();
     public void Dispose() => host.Shutdown();

@@ -6,7 +6,7 @@ using System.Numerics;
 namespace Loopline.Engine.Tests;
 
 /// A level and a car from content files, assembled the way the game builds its train.
-public class TrackContentTests : IDisposable
+public sealed class TrackContentTests : IDisposable
 {
     const string Level = """
     { "name": "level", "children": [

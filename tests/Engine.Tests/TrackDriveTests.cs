@@ -5,7 +5,7 @@ using static Loopline.Engine.Tests.TrackTestKit;
 
 namespace Loopline.Engine.Tests;
 
-public class TrackDriveTests : IDisposable
+public sealed class TrackDriveTests : IDisposable
 {
     readonly GameHost host = Host();
     public void Dispose() => host.Shutdown();

@@ -5,7 +5,7 @@ using static Loopline.Engine.Tests.TrackTestKit;
 
 namespace Loopline.Engine.Tests;
 
-public class TrackSegmentTests : IDisposable
+public sealed class TrackSegmentTests : IDisposable
 {
     readonly GameHost host = Host();
     public void Dispose() => host.Shutdown();

@@ -68,7 +68,7 @@ public class UIEventSystemTests
             case "not interactable": front.interactable = false; break;
         }
         UIKit.Click(host, Mid.X, Mid.Y);
-        Assert.Equal(how == "not interactable" ? new string[0] : new[] { "click back" }, log);
+        Assert.Equal(how == "not interactable" ? System.Array.Empty<string>() : new[] { "click back" }, log);
     }
 
     [Fact]
@@ -178,6 +178,6 @@ public class UIEventSystemTests
 /// Hears only presses and releases, like the button press effect.
 public class PressProbe : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public void OnPointerDown(PointerEventData d) => PointerProbe.Log.Add("down " + name);
-    public void OnPointerUp(PointerEventData d) => PointerProbe.Log.Add("up " + name);
+    public void OnPointerDown(PointerEventData eventData) => PointerProbe.Log.Add("down " + name);
+    public void OnPointerUp(PointerEventData eventData) => PointerProbe.Log.Add("up " + name);
 }

@@ -63,11 +63,11 @@ public class PointerProbe : EventTrigger
 {
     public static readonly List<string> Log = new();
     void Note(string what) => Log.Add($"{what} {name}");
-    public override void OnPointerDown(PointerEventData d) => Note("down");
-    public override void OnPointerUp(PointerEventData d) => Note("up");
-    public override void OnPointerClick(PointerEventData d) => Note("click");
-    public override void OnPointerEnter(PointerEventData d) => Note("enter");
-    public override void OnPointerExit(PointerEventData d) => Note("exit");
-    public override void OnBeginDrag(PointerEventData d) => Note("begindrag");
-    public override void OnEndDrag(PointerEventData d) => Note("enddrag");
+    public override void OnPointerDown(PointerEventData eventData) => Note("down");
+    public override void OnPointerUp(PointerEventData eventData) => Note("up");
+    public override void OnPointerClick(PointerEventData eventData) => Note("click");
+    public override void OnPointerEnter(PointerEventData eventData) => Note("enter");
+    public override void OnPointerExit(PointerEventData eventData) => Note("exit");
+    public override void OnBeginDrag(PointerEventData eventData) => Note("begindrag");
+    public override void OnEndDrag(PointerEventData eventData) => Note("enddrag");
 }

@@ -6,7 +6,7 @@ using Loopline.Engine;
 
 namespace Loopline.GameTests;
 
-public class AnalyticsTests : IDisposable
+public sealed class AnalyticsTests : IDisposable
 {
     const string BeaconToken = "p3qd8mzw2tuc";
     const string AnalyseToken = "k9vbe2nt6xgo";

@@ -4,7 +4,7 @@ using Loopline.Engine;
 
 namespace Loopline.GameTests;
 
-public class AudioTests : IDisposable
+public sealed class AudioTests : IDisposable
 {
     const int Rate = 8000;
     readonly ServiceFixtures f = new();

@@ -8,7 +8,7 @@ using CsCheck;
 
 namespace Loopline.GameTests;
 
-public class CipherTests : IDisposable
+public sealed class CipherTests : IDisposable
 {
     static readonly CipherSettings Defaults = CipherSettings.FromEnvironment(_ => null);
 

@@ -83,7 +83,7 @@ public class EventBusTests
             case "clear an empty table": EventCtrl.ClearAll(); break;
         }
         Assert.Equal(contains, EventCtrl.Contains("k"));
-        Assert.Equal(error == "" ? new string[0] : new[] { error }, UIFixture.Errors(log));
+        Assert.Equal(error == "" ? Array.Empty<string>() : new[] { error }, UIFixture.Errors(log));
         EventCtrl.SendEvent("k", 1);
         Assert.Equal(reached, l.calls.Count);
     }

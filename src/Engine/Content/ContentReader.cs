@@ -304,7 +304,7 @@ internal sealed class ContentReader
         if (v.ValueKind != kind) throw Fault(where, $"expects {Describe(t)}");
     }
 
-    object Num(JsonElement v, string where, Type t)
+    float Num(JsonElement v, string where, Type t)
     {
         Need(v, JsonValueKind.Number, where, t);
         return Finite(v, where);

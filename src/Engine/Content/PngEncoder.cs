@@ -41,7 +41,7 @@ public static class PngEncoder
     }
 
     // picks per row the filter with the smallest sum of absolute byte values, the usual packing heuristic
-    static void WriteRows(Stream z, byte[] rgba, int width, int height)
+    static void WriteRows(ZLibStream z, byte[] rgba, int width, int height)
     {
         int n = width * Channels;
         var candidate = new byte[n];
@@ -66,7 +66,7 @@ public static class PngEncoder
         }
     }
 
-    static void WriteChunk(Stream s, string type, byte[] data, int length)
+    static void WriteChunk(MemoryStream s, string type, byte[] data, int length)
     {
         var chunk = new byte[length + 12];
         BinaryPrimitives.WriteInt32BigEndian(chunk, length);

@@ -19,7 +19,7 @@ public static class WavEncoder
     {
         ArgumentNullException.ThrowIfNull(samples);
         if (channels < 1 || channels > 2) throw new ArgumentOutOfRangeException(nameof(channels), "mono or stereo only");
-        if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         if (samples.Length % channels != 0) throw new ArgumentException("the sample count is not a whole number of frames", nameof(samples));
         long dataSize = 2L * samples.Length;
         if (dataSize + HeaderSize > int.MaxValue) throw new ArgumentException("too many samples for one WAV file", nameof(samples));

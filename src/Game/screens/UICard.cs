@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Loopline.Engine;
 
 namespace Loopline;
@@ -13,7 +14,7 @@ public class UICard : Behaviour
     const string ToggleProperty = "_toggle";
     const int NormalLook = 1, LockedLook = 0;
     const string AdLog = "广告";
-    const string EventFormat = "{0}:{1}:{2}";
+    static readonly CompositeFormat EventFormat = CompositeFormat.Parse("{0}:{1}:{2}");
     const string EventScreen = "Main";
     const string EventAction = "Click";
 

@@ -93,7 +93,7 @@ public static class AESHelper
         }
         catch (EncoderFallbackException e)
         {
-            throw new ArgumentException("the text holds a lone surrogate and cannot be written as UTF-8", "Data", e);
+            throw new ArgumentException("the text holds a lone surrogate and cannot be written as UTF-8", nameof(data), e);
         }
     }
 

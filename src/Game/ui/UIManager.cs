@@ -40,7 +40,7 @@ public class UIManager : Singleton<UIManager>
             panel.Show(false, null);
             panel.panelName = key;
         }
-        if (!uiDict.ContainsKey(key)) uiDict.Add(key, panel);
+        uiDict.TryAdd(key, panel);
         return panel;
     }
 
