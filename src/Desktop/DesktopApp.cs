@@ -12,7 +12,7 @@ namespace Loopline.Desktop;
 /// The desktop game: the headless host plus a window, sound and input. The game steps at the rate it asks
 /// for (30 a second) from a clock of drawn time; the window draws at the display's rate, each moving thing
 /// drawn part of the way between the last two steps.
-public sealed class DesktopApp
+public sealed class DesktopApp : IDisposable
 {
     const int DefaultFrameRate = 30;
     /// without --fps and without a refresh rate from the display
@@ -371,6 +371,11 @@ public sealed class DesktopApp
         audio?.Dispose();
         renderer?.Dispose();
         input.Dispose();
+        audio = null;
+        renderer = null;
+        host = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
+
+    public void Dispose() => Close();
 }

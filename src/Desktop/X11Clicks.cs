@@ -36,7 +36,7 @@ sealed unsafe class X11Clicks : IDisposable
 
     IntPtr display;
     int opcode;
-    readonly byte* ev;
+    byte* ev;
     /// a raw press not yet followed by its release
     bool pressOpen;
     int clicks;
@@ -115,5 +115,6 @@ sealed unsafe class X11Clicks : IDisposable
         if (display != IntPtr.Zero) _ = XCloseDisplay(display);
         display = IntPtr.Zero;
         NativeMemory.Free(ev);
+        ev = null;
     }
 }

@@ -255,7 +255,7 @@ public class DamagedStoreTests
     static void AsAnotherUser(Action act)
     {
         bool root = geteuid() == 0;
-        if (root) setfsuid(Nobody);
+        if (root) _ = setfsuid(Nobody);
         try
         {
             // setfsuid answers with the id in force; one that did not change cannot stand for a read-only folder
@@ -263,7 +263,7 @@ public class DamagedStoreTests
                 throw new InvalidOperationException("this root may not change its file-system user (no CAP_SETUID); the read-only cases cannot be made");
             act();
         }
-        finally { if (root) setfsuid(0); }
+        finally { if (root) _ = setfsuid(0); }
     }
 
     static void Sql(string path, string sql) => StoreTests.Sql(path, sql);

@@ -109,7 +109,7 @@ public sealed class GameHost : IDisposable
         disposed = true;
         World.Current = World;
         World.Quit();
-        World.Store?.Dispose();
+        World.Dispose();
         foreach (var s in logSinks) s();
         Log.CloseFile();
         if (World.Current == World) World.Current = null;

@@ -4,7 +4,7 @@ using System.Collections.Generic;
 namespace Loopline.Engine;
 
 /// The running scene and its frame loop. One world is current at a time; the host makes it.
-public sealed class World
+public sealed class World : IDisposable
 {
     const int MaxFixedStepsPerFrame = 8;
 
@@ -375,4 +375,7 @@ public sealed class World
         }
         finally { current = prev; }
     }
+
+    /// Closes the store; the host calls it at quit, after the behaviours have heard of it.
+    public void Dispose() => Store?.Dispose();
 }

@@ -43,8 +43,8 @@ public sealed partial class TweenManager
     /// A tween of any number through a getter (read once at the start) and a setter.
     public Tween To(Func<float> getter, Action<float> setter, float to, float duration)
     {
-        if (getter == null) throw new ArgumentNullException(nameof(getter));
-        if (setter == null) throw new ArgumentNullException(nameof(setter));
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
         var t = new FloatTween(getter, setter, to);
         t.duration = duration > 0 ? duration : 0;
         return Add(t);
