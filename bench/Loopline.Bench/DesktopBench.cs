@@ -15,6 +15,8 @@ namespace Loopline.Bench;
 /// after it measures nothing.
 public sealed class DesktopBench : IBench
 {
+    static readonly string[] XvfbArgs = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" };
+
     const int TimeoutMs = 900_000;
     const string Size = "450x800";
     const string FramesFile = "bench-frames.tsv";
@@ -46,7 +48,7 @@ public sealed class DesktopBench : IBench
             string file = "dotnet";
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                args.InsertRange(0, new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" });
+                args.InsertRange(0, XvfbArgs);
                 file = "xvfb-run";
             }
             var (code, output) = Exec(file, args, root);

@@ -12,6 +12,9 @@ namespace Loopline.Desktop;
 /// wanted. Without fontconfig or a font file, raylib's built-in font stands in.
 sealed class FontCache : IDisposable
 {
+    /// dashes, quotes, bullets, arrows, stars, the tick and the euro sign, beyond Latin-1
+    static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x20AC };
+
     static readonly int[] Sizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128 };
     const int FcMatchTimeoutMs = 3000;
 
@@ -85,7 +88,7 @@ sealed class FontCache : IDisposable
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x20AC });
+        list.AddRange(Punctuation);
         return list.ToArray();
     }
 

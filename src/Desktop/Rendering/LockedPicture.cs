@@ -10,6 +10,6 @@ public static class LockedPicture
     /// the locked twin's path of a path ending in "_normal"; null for any other path
     public static string PathOf(string path) =>
         path != null && path.Length > NormalEnd.Length && path.EndsWith(NormalEnd, StringComparison.Ordinal)
-            ? path.Substring(0, path.Length - NormalEnd.Length) + LockedEnd
+            ? string.Concat(path.AsSpan(0, path.Length - NormalEnd.Length), LockedEnd)
             : null;
 }
