@@ -12,10 +12,7 @@ mkdir -p "$out"
 scratch=$(mktemp -d)
 trap 'rm -rf "$scratch"' EXIT
 
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-dotnet build src/Desktop -c Release -nologo -v quiet
-game=(dotnet src/Desktop/bin/Release/net10.0/Loopline.dll)
-if [ -z "${DISPLAY:-}" ]; then game=(xvfb-run -a -s "-screen 0 1280x1024x24" "${game[@]}"); fi
+. tools/built-game.sh
 run() { "${game[@]}" --level 1 --fast --seed 5 --frames 3000 --data-dir "$(mktemp -d -p "$scratch")" "$@" | grep -E "^(screenshot|train)" || true; }
 
 run --autoplay --screenshot-at "20%:$out/feel_sign_level_1.png"

@@ -14,10 +14,7 @@ mkdir -p "$out"
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-dotnet build src/Desktop -c Release -nologo -v quiet
-game=(dotnet src/Desktop/bin/Release/net10.0/Loopline.dll)
-if [ -z "${DISPLAY:-}" ]; then game=(xvfb-run -a -s "-screen 0 1280x1024x24" "${game[@]}"); fi
+. tools/built-game.sh
 
 for n in 1 2 3 4 5 6; do
   "${game[@]}" --level "$n" --autoplay --fast --seed 5 --frames 6000 --data-dir "$data" \

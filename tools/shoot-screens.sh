@@ -14,9 +14,8 @@ mkdir -p "$out"
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-dotnet build src/Desktop -c Release -nologo -v quiet
-game=(dotnet src/Desktop/bin/Release/net10.0/Loopline.dll --data-dir "$data" --seed 5)
+. tools/built-game.sh
+game+=(--data-dir "$data" --seed 5)
 show() { grep -E "^(screenshot|game:|screen:)" || true; }
 
 # the first launch shows the guide; once it has played the cards show on every later launch

@@ -20,7 +20,7 @@ public class AssetsFolderTests
     [InlineData(null, "scene-folder", "the game scene is missing: no scenes/game.json in the assets folder {scene-folder}")]
     public void The_flag_then_the_variable_name_the_folder_and_a_missing_one_is_named(string given, string env, string expected)
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var folders = new Dictionary<string, string>
         {
             ["good"] = dir.File("good"), ["bare"] = dir.File("bare"), ["scene-folder"] = dir.File("scene-folder"), ["none"] = dir.File("none"),
@@ -53,7 +53,7 @@ public class AssetsFolderTests
     [InlineData("[1, 2]", "a scene needs an \"objects\" array")]
     public void An_unreadable_game_scene_exits_1_naming_the_file_and_the_fault(string scene, string fault)
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var file = Path.Combine(dir.File("assets"), "scenes", "game.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file));
         File.WriteAllText(file, scene);

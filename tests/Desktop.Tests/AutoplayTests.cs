@@ -8,7 +8,7 @@ public class AutoplayTests
     [Fact]
     public void The_drivers_first_press_brings_up_the_in_ride_hud()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var shot = dir.File("ride.png");
         var r = GameProcess.RunWindowed(new[] { "--autoplay", "--frames", "60", "--screenshot", shot, "--data-dir", dir.File("data"), "--seed", "5" });
 
@@ -21,7 +21,7 @@ public class AutoplayTests
     [Fact]
     public void Autoplay_wins_level_one_keeping_everyone_and_quits_on_level_two()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         // a ride of about 40 s; uncapped frames of game time play it in a few
         var r = GameProcess.RunWindowed(new[] { "--autoplay-levels", "1", "--frames", "2400", "--fast", "--data-dir", dir.File("data"), "--seed", "5" });
 
@@ -37,7 +37,7 @@ public class AutoplayTests
     public void Fast_autoplay_through_several_levels_with_a_sound_device_quits_cleanly()
     {
         // every new clip on a player and every level's destroyed players go through the device
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var r = GameProcess.RunWindowed(new[] { "--autoplay-levels", "3", "--fast", "--data-dir", dir.File("data"), "--seed", "5" });
 
         Assert.True(r.ExitCode == 0, r.All);

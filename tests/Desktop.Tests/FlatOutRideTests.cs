@@ -11,7 +11,7 @@ public class FlatOutRideTests
     [Fact]
     public void A_flat_out_ride_drawn_frame_by_frame_ends_as_one_drawn_not_at_all()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var common = new List<string> { "--level", "1", "--flat-out", "--fast", "--seed", "5", "--frames", "600" };
         var bare = GameProcess.RunWindowed(With(common, "--data-dir", dir.File("bare")));
         var drawnArgs = With(common, "--data-dir", dir.File("drawn"));

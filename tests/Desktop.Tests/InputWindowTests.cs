@@ -76,7 +76,7 @@ public class InputWindowTests
     /// xdotool steps, ends it with a termination signal and returns its two quit lines.
     static Lines Run(string steps, int coins, params string[] flags)
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var data = dir.File("data");
         Directory.CreateDirectory(data);
         using (var store = SqliteStore.Open(data))

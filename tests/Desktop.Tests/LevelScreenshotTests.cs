@@ -28,7 +28,7 @@ public class LevelScreenshotTests
     [MemberData(nameof(Levels))]
     public void The_start_and_the_middle_of_the_ride_show_the_train(int level)
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         string start = dir.File("start.png"), middle = dir.File("middle.png");
         var r = GameProcess.RunWindowed(new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay", "--fast",
             "--screenshot-at", "1:" + start, "--screenshot-at", "50%:" + middle, "--bare-shots",

@@ -13,7 +13,7 @@ public sealed class PublishedBuild : IDisposable
 {
     const int PackageTimeoutMs = 600_000;
 
-    readonly TempDir root = new();
+    readonly TempFolder root = new();
     public readonly string Checkout;
     /// "0.1.0", from Directory.Build.props
     public readonly string Version;

@@ -15,7 +15,7 @@ public class PublishedBuildTests : IClassFixture<PublishedBuild>
     [Fact]
     public void The_copied_folder_shows_the_main_screen_and_logs_its_version_first()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var shot = dir.File("main.png");
         var data = dir.File("data");
         var conf = dir.File("asound.conf");
@@ -71,7 +71,7 @@ public class PublishedBuildTests : IClassFixture<PublishedBuild>
         // the icon is the window's, drawn with the game's pictures
         Assert.Equal(File.ReadAllBytes(Path.Combine(build.Assets, "sprites", "app_icon.png")), File.ReadAllBytes(Path.Combine(build.Folder, "loopline.png")));
 
-        using var home = new TempDir();
+        using var home = new TempFolder();
         var r = GameProcess.RunProgram(Path.Combine(build.Folder, "install-desktop-entry.sh"), System.Array.Empty<string>(), build.WorkingDir,
             new Dictionary<string, string> { ["XDG_DATA_HOME"] = home.Path }, windowed: false);
         Assert.True(r.ExitCode == 0, r.All);

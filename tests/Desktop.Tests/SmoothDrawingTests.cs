@@ -25,7 +25,7 @@ public class SmoothDrawingTests
         return steps;
     }
 
-    static GameProcess.Result Ride(TempDir dir, string name, params string[] pace)
+    static GameProcess.Result Ride(TempFolder dir, string name, params string[] pace)
     {
         var args = new List<string> { "--autoplay-levels", "1", "--seed", "5", "--size", "200x320", "--print-train", "--data-dir", dir.File(name) };
         args.AddRange(pace);
@@ -37,7 +37,7 @@ public class SmoothDrawingTests
     [Fact]
     public void Frames_between_two_steps_draw_the_train_between_its_two_step_positions()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var r = GameProcess.RunWindowed(new[] { "--autoplay", "--seed", "5", "--size", "200x320", "--fps", "120", "--frames", "150",
             "--print-train", "--data-dir", dir.File("data") });
         Assert.True(r.ExitCode == 0, r.All);
@@ -60,7 +60,7 @@ public class SmoothDrawingTests
     [Fact]
     public void The_ride_is_the_same_step_for_step_whether_frames_are_drawn_between_steps_or_not()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var stepped = Ride(dir, "stepped", "--fast");
         var smooth = Ride(dir, "smooth", "--fps", "90");
 

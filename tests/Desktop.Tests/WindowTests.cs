@@ -10,7 +10,7 @@ public class WindowTests
     [Fact]
     public void Starts_at_the_portrait_size_and_draws_and_closes_the_store()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var shot = dir.File("first.png");
         var data = dir.File("data");
         var r = GameProcess.RunWindowed(new[] { "--frames", "45", "--screenshot", shot, "--data-dir", data, "--seed", "3" });
@@ -26,7 +26,7 @@ public class WindowTests
     [Fact]
     public void Another_size_an_unwritable_data_folder_and_no_sound_device_do_not_stop_it()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var shot = dir.File("wide.png");
         // a folder under a plain file can never be made, not even by root
         var blocker = dir.File("not-a-folder");
@@ -44,7 +44,7 @@ public class WindowTests
     [Fact]
     public void With_a_sound_device_the_effects_and_the_music_play()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         // the window tests' home makes ALSA's null device the default: a real device that plays into nothing
         var r = GameProcess.RunWindowed(new[] { "--frames", "20", "--data-dir", dir.File("data") });
 
@@ -60,7 +60,7 @@ public class WindowTests
     [Fact]
     public void A_sound_device_that_will_not_open_is_one_line_and_the_game_goes_on()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder();
         var home = dir.File("home");
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type hw card 57 }\n");

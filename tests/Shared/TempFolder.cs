@@ -1,9 +1,9 @@
 using System;
 using System.IO;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.Tests;
 
-/// A fresh folder under the system temp folder, removed on dispose.
+/// A fresh folder of one test's own under the system temp folder, removed on dispose.
 sealed class TempFolder : IDisposable
 {
     public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "loopline-test-" + Guid.NewGuid().ToString("N"));
