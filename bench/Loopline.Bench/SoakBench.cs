@@ -13,7 +13,6 @@ public sealed class SoakBench : IBench
     const int EarlyMark = 100;
     const int LateMark = 2000;
     const int FramesPerLevel = 30;
-    const int LevelCount = 6;
     const float RightX = 400, PointerY = 400;
 
     GameHost host;
@@ -37,7 +36,7 @@ public sealed class SoakBench : IBench
         for (int i = 0; i < LevelsPerRun; i++)
         {
             host.Pointer(RightX, PointerY, false);
-            game.level = levels % LevelCount + 1;
+            game.level = levels % SceneNames.LevelCount + 1;
             game.LoadLevel();
             host.Step();
             host.Pointer(RightX, PointerY, true);

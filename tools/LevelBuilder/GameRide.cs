@@ -11,7 +11,6 @@ namespace Loopline.Tools;
 public sealed class GameRide : IDisposable
 {
     const string GameScene = "scenes/game";
-    const string CartsNode = "Carts";
     const string CoinsNode = "Coins";
     const float GiveUp = 300f;
     /// the finger of a flat-out ride, as a share of the screen
@@ -44,7 +43,7 @@ public sealed class GameRide : IDisposable
         if (Game == null || Game.curLevelObj == null) throw new InvalidOperationException($"the game did not start level {level} from {assets}");
         if (Game.level != level) throw new InvalidOperationException($"the game has no level {level} under {assets}");
         FrameDt = Application.targetFrameRate > 0 ? 1f / Application.targetFrameRate : Host.Options.FrameDt;
-        var carts = Game.curLevelObj.transform.Find(CartsNode);
+        var carts = Game.curLevelObj.transform.Find(SceneNames.Carts);
         for (int i = 0; i < carts.childCount; i++)
         {
             var car = carts.GetChild(i).gameObject;

@@ -35,12 +35,12 @@ public sealed class LevelAssembler
         this.plan = plan;
         track = new FittedTrack(plan.path, workArea);
         root = new Node($"level_{plan.number}");
-        var tracks = root.Add(new Node("Tracks"));
+        var tracks = root.Add(new Node(SceneNames.Tracks));
         foreach (var s in track.segments)
             tracks.Add(new Node(s.gameObject.name) { position = s.transform.localPosition }.With(Parts.Segment(s)));
         // the train is laid out along the local +z of this node, from 5 units on
-        root.Add(new Node("Carts") { position = track.segments[0].GetPosition(0) });
-        root.Add(new Node("Temp"));
+        root.Add(new Node(SceneNames.Carts) { position = track.segments[0].GetPosition(0) });
+        root.Add(new Node(SceneNames.Temp));
         scenery = new Scenery(plan.theme, track, new Random(plan.number * 7919));
         var markers = root.Add(new Node("Markers"));
         var coins = root.Add(new Node("Coins"));
@@ -64,7 +64,7 @@ public sealed class LevelAssembler
     Node Marker(MarkerKind kind, float d, Node world)
     {
         var (p, _, u, euler) = Frame(d);
-        string name = kind switch { MarkerKind.Throw => "point_throw", MarkerKind.Drop => "point_drop", _ => "point_effect" };
+        string name = kind switch { MarkerKind.Throw => SceneNames.ThrowMarker, MarkerKind.Drop => SceneNames.DropMarker, _ => SceneNames.EffectMarker };
         var box = kind switch { MarkerKind.Throw => ThrowBox, MarkerKind.Drop => DropBox, _ => EffectBox };
         var m = new Node(name) { position = p + u * MarkerLift, rotation = euler }.With(Parts.Trigger(box));
         float rail = -MarkerLift;
@@ -153,7 +153,7 @@ public sealed class LevelAssembler
     Node Flag(float d, Node world)
     {
         var (p, _, u, euler) = Frame(d);
-        var m = new Node("point_flag") { position = p + u * MarkerLift, rotation = euler }.With(Parts.Trigger(GoalBox));
+        var m = new Node(SceneNames.FlagMarker) { position = p + u * MarkerLift, rotation = euler }.With(Parts.Trigger(GoalBox));
         float rail = -MarkerLift;
         m.Add(Parts.Shape("pole", MeshShape.Cylinder, "#F5F5F5", new Vector3(-3.4f, rail + 4f, 0), new Vector3(0.25f, 8f, 0.25f)));
         m.Add(Parts.Shape("knob", MeshShape.Sphere, Gold, new Vector3(-3.4f, rail + 8.15f, 0), new Vector3(0.5f, 0.5f, 0.5f)));
@@ -175,7 +175,7 @@ public sealed class LevelAssembler
     Node Station(float d)
     {
         var (p, _, u, euler) = Frame(d);
-        var m = new Node("point_end") { position = p + u * MarkerLift, rotation = euler }.With(Parts.Trigger(GoalBox));
+        var m = new Node(SceneNames.EndMarker) { position = p + u * MarkerLift, rotation = euler }.With(Parts.Trigger(GoalBox));
         float rail = -MarkerLift;
         float groundBelow = -(p.Y + MarkerLift);
         const string stone = "#D9CBB0", edge = "#FFD23F", roof = "#D7263D", white = "#F7F3EA", wall = "#F2E6C9";

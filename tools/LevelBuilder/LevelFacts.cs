@@ -27,9 +27,9 @@ public sealed class LevelFacts
         {
             switch (markers.GetChild(i).gameObject.name)
             {
-                case "point_throw": f.throws++; break;
-                case "point_drop": f.drops++; break;
-                case "point_effect": f.effects++; break;
+                case SceneNames.ThrowMarker: f.throws++; break;
+                case SceneNames.DropMarker: f.drops++; break;
+                case SceneNames.EffectMarker: f.effects++; break;
             }
         }
         f.coins = level.transform.Find(CoinsNode)?.childCount ?? 0;

@@ -10,7 +10,6 @@ namespace Loopline.Tools;
 public sealed class LevelProfile
 {
     const string CoinsNode = "Coins";
-    const string EndMarker = "point_end";
     /// the rail's height is read every this many units
     public const float Step = 1f;
 
@@ -47,7 +46,7 @@ public sealed class LevelProfile
     /// Where the end marker's box stands along the track; −1 when the level has none.
     public static float EndOf(GameObject level, TrackMap map)
     {
-        var end = Find(level.transform, EndMarker);
+        var end = Find(level.transform, SceneNames.EndMarker);
         if (end == null) return -1;
         var box = end.gameObject.GetComponent<BoxCollider>();
         return map.Locate(box != null ? end.TransformPoint(box.center) : end.position, out _);

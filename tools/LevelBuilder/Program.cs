@@ -41,7 +41,7 @@ public static class Program
         foreach (var plan in Levels.All())
         {
             using var host = new GameHost();
-            var work = GameObject.Create("Tracks");
+            var work = GameObject.Create(SceneNames.Tracks);
             var level = new LevelAssembler(plan, work.transform);
             var json = level.root.ToJson();
             File.WriteAllText(Path.Combine(folder, $"level_{plan.number}.json"), json);
@@ -98,7 +98,7 @@ public static class Program
                 if (log.slowestDropStay < dropSpeed) problems.Add($"level {n}, {name}: a car hung on a drop marker at {log.slowestDropStay:0.0}");
                 if (log.coins != facts.coins) problems.Add($"level {n}, {name}: {facts.coins - log.coins} coins out of the train's reach");
                 foreach (var (marker, cars) in log.entries)
-                    if (marker.name != "point_flag" && marker.name != "point_end" && cars.Count != log.cars)
+                    if (marker.name != SceneNames.FlagMarker && marker.name != SceneNames.EndMarker && cars.Count != log.cars)
                         problems.Add($"level {n}, {name}: {cars.Count} of {log.cars} cars went through {marker.name}");
             }
             if (!(five.endAt >= ShortestRide && five.endAt <= LongestRide)) problems.Add($"level {n}: the careful ride with the first train is not {ShortestRide:0}–{LongestRide:0} s");

@@ -8,10 +8,6 @@ namespace Loopline.Tools;
 /// the end marker came, and every car's entry into each marker with the train's speed then.
 public sealed class RideLog
 {
-    const string ThrowMarker = "point_throw";
-    const string DropMarker = "point_drop";
-    const string FlagMarker = "point_flag";
-    const string EndMarker = "point_end";
     const string MarkerPrefix = "point_";
 
     readonly GameRide ride;
@@ -54,18 +50,18 @@ public sealed class RideLog
         float v = GameRide.Game.GetSpeed();
         if (stays)
         {
-            if (name == DropMarker) slowestDropStay = MathF.Min(slowestDropStay, v);
+            if (name == SceneNames.DropMarker) slowestDropStay = MathF.Min(slowestDropStay, v);
             return;
         }
         if (!entries.TryGetValue(marker, out var met)) entries[marker] = met = new HashSet<TrackCart>();
         met.Add(car);
-        if (name == ThrowMarker)
+        if (name == SceneNames.ThrowMarker)
         {
             throwEntries.Add(v);
             fastestThrowEntry = MathF.Max(fastestThrowEntry, v);
         }
         if (car != ride.Front) return;
-        if (name == FlagMarker) frontPassedFlag = true;
-        if (name == EndMarker && !frontPassedFlag) endBeforeFlag = true;
+        if (name == SceneNames.FlagMarker) frontPassedFlag = true;
+        if (name == SceneNames.EndMarker && !frontPassedFlag) endBeforeFlag = true;
     }
 }
