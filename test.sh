@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Runs every test. On a fresh Debian machine it first installs what the tests need
-# (a virtual screen, Mesa's software GL, a font) when run as root; otherwise it says what is missing.
+# Runs every test. On a fresh Debian machine it first installs what the tests need (a virtual screen,
+# Mesa's software GL, xdotool, a font, ALSA's configuration) when run as root; otherwise it says what is missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
