@@ -16,7 +16,13 @@ public sealed class RideBench : IBench
     const float TopSpeed = 19.99f;
 
     GameHost host;
-    long frames, ticks, bytes, allocatingFrames, cruiseFrames, cruiseAllocating, worstFrameBytes;
+    RideFigures ride;
+    /// the figures of the last Iterations rides, the measured ones (the harness warms up for seconds first)
+    RideFigures[] lastRides;
+    int runs;
+    // the allocating frames of the last ride (frame number, bytes): where to look when the count is not 0
+    readonly long[] lastAllocFrame = new long[8], lastAllocBytes = new long[8];
+    int lastAllocCount;
 
     public string Name => "ride: full ride of the test level, 10 cars held forward";
     public int Iterations => 60;
@@ -37,11 +43,16 @@ public sealed class RideBench : IBench
         host = new GameHost(new HostOptions { AssetsPath = FixtureLevel() });
         Model.instance.SetPassengerLvl(PassengerLevel);
         HeadlessGame.Start(host);
-        frames = ticks = bytes = allocatingFrames = cruiseFrames = cruiseAllocating = worstFrameBytes = 0;
+        runs = 0;
+        lastRides = new RideFigures[Iterations];
     }
+
+    struct RideFigures { public long frames, ticks, bytes, allocatingFrames, cruiseFrames, cruiseAllocating, worstFrameBytes; }
 
     public void Run()
     {
+        ride = default;
+        lastAllocCount = 0;
         var game = Game.ins;
         host.Pointer(RightX, PointerY, false);
         host.Step();
@@ -56,26 +67,44 @@ public sealed class RideBench : IBench
             host.Step();
             long dt = Stopwatch.GetTimestamp() - t0;
             long db = GC.GetAllocatedBytesForCurrentThread() - b0;
-            frames++;
-            ticks += dt;
-            bytes += db;
-            if (db > 0) allocatingFrames++;
-            if (db > worstFrameBytes) worstFrameBytes = db;
-            // a steady hold: at top speed until the flag; only coins taken and removed may allocate there
+            ride.frames++;
+            ride.ticks += dt;
+            ride.bytes += db;
+            if (db > 0)
+            {
+                ride.allocatingFrames++;
+                if (lastAllocCount < lastAllocFrame.Length)
+                {
+                    lastAllocFrame[lastAllocCount] = i;
+                    lastAllocBytes[lastAllocCount++] = db;
+                }
+            }
+            if (db > ride.worstFrameBytes) ride.worstFrameBytes = db;
+            // a steady hold: at top speed until the flag, coins taken and removed on the way
             if (game.isPlaying && game.GetSpeed() >= TopSpeed)
             {
-                cruiseFrames++;
-                if (db > 0) cruiseAllocating++;
+                ride.cruiseFrames++;
+                if (db > 0) ride.cruiseAllocating++;
             }
         }
+        lastRides[runs++ % lastRides.Length] = ride;
     }
 
     public void Teardown()
     {
-        double ms = frames == 0 ? 0 : ticks * 1000.0 / Stopwatch.Frequency / frames;
-        Console.WriteLine($"  per frame: {ms:0.0000} ms, {bytes / (double)Math.Max(1, frames):0.0} B " +
-            $"({frames} frames; {allocatingFrames} allocated, at most {worstFrameBytes} B)");
-        Console.WriteLine($"  held at top speed: {cruiseFrames} frames, {cruiseAllocating} of them allocated (only where a coin is taken or removed)");
+        var all = new RideFigures();
+        foreach (var r in lastRides)
+        {
+            all.frames += r.frames; all.ticks += r.ticks; all.bytes += r.bytes; all.allocatingFrames += r.allocatingFrames;
+            all.cruiseFrames += r.cruiseFrames; all.cruiseAllocating += r.cruiseAllocating;
+            all.worstFrameBytes = Math.Max(all.worstFrameBytes, r.worstFrameBytes);
+        }
+        double ms = all.frames == 0 ? 0 : all.ticks * 1000.0 / Stopwatch.Frequency / all.frames;
+        Console.WriteLine($"  per frame: {ms:0.0000} ms, {all.bytes / (double)Math.Max(1, all.frames):0.0} B " +
+            $"({all.frames} frames of the measured rides; frames that allocate: {all.allocatingFrames}, at most {all.worstFrameBytes} B)");
+        Console.WriteLine($"  held at top speed: {all.cruiseFrames} frames, frames that allocate: {all.cruiseAllocating}");
+        for (int i = 0; i < lastAllocCount; i++)
+            Console.WriteLine($"  the last ride allocated on frame {lastAllocFrame[i]}: {lastAllocBytes[i]} B");
         host.Shutdown();
     }
 }

@@ -32,6 +32,8 @@ public sealed class DesktopApp : IDisposable
     readonly DesktopRumble rumble = new();
     readonly PoseHistory poses = new();
     readonly FrameTimes frameTimes = new();
+    /// the level copy of the last step, to see a level load
+    GameObject lastLevel;
     /// drawn time since the last game step, in seconds
     float sinceStep;
     /// drawn frames so far
@@ -218,7 +220,10 @@ public sealed class DesktopApp : IDisposable
         if (options.FlatOut) host.Input.SetVirtualPointer(new Vector2(host.World.Screen.width * 0.75f, host.World.Screen.height * 0.5f), true);
         host.Step(host.Options.FrameDt);
         poses.Record();
-        renderer.WarmLevel(host.World, game.Level());
+        var level = game.Level();
+        if (level != lastLevel) frameTimes.LevelLoaded();
+        lastLevel = level;
+        renderer.WarmLevel(host.World, level);
         frame++;
         if (options.PrintTrain) PrintTrainStep();
     }

@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
@@ -114,5 +115,70 @@ public class TweenLifetimeTests
         Assert.Equal(1, Tweens.Kill(hint));
         Assert.False(Tweens.IsTweening(hint));
         Assert.Equal(1, Tweens.ActiveCount);
+    }
+}
+
+public class TweenAgainTests
+{
+    [Fact]
+    public void AFinishedTweenStartedAgainMovesAsANewOneWould()
+    {
+        using var host = TweenFixture.Host();
+        var a = TweenFixture.Object("a");
+        var b = TweenFixture.Object("b");
+        int done = 0;
+        var move = a.TweenPositionAgain(null, new Vector3(5, 0, 0), 0.5f).SetEase(Ease.Linear).SetDelay(0.2f).OnComplete(() => done++);
+        var turn = a.TweenRotationAgain(null, new Vector3(30, 0, 0), 0.5f);
+        host.Run(10);
+        Assert.Equal(1, done);
+        Assert.False(move.IsActive);
+
+        // the second turn starts where the first ended; its settings are a new tween's, not the first's
+        b.position = a.position;
+        b.eulerAngles = a.eulerAngles;
+        var again = a.TweenPositionAgain(move, new Vector3(5, 4, 0), 0.5f).OnComplete(() => done += 10);
+        var turnAgain = a.TweenRotationAgain(turn, new Vector3(10, 0, 0), 0.5f);
+        b.TweenPosition(new Vector3(5, 4, 0), 0.5f);
+        b.TweenRotation(new Vector3(10, 0, 0), 0.5f);
+        Assert.Same(move, again);
+        Assert.Same(turn, turnAgain);
+        Assert.True(again.IsActive);
+        for (int i = 0; i < 7; i++)
+        {
+            host.Run(1);
+            Assert.Equal(b.position, a.position);
+            Assert.Equal(b.eulerAngles, a.eulerAngles);
+        }
+        Assert.Equal(11, done);
+        Assert.Equal(new Vector3(5, 4, 0), a.position);
+    }
+
+    [Theory]
+    [InlineData("running")]
+    [InlineData("killed, not yet let go")]
+    [InlineData("in a sequence")]
+    [InlineData("of another transform")]
+    [InlineData("of another kind")]
+    public void OnlyAFinishedTweenOfTheSameKindIsTakenAgain(string previousIs)
+    {
+        using var host = TweenFixture.Host();
+        var t = TweenFixture.Object();
+        var other = TweenFixture.Object("other");
+        Tween previous = previousIs switch
+        {
+            "in a sequence" => t.TweenPosition(Vector3.One, 0.1f),
+            "of another transform" => other.TweenPosition(Vector3.One, 0.1f),
+            "of another kind" => t.TweenRotation(Vector3.One, 0.1f),
+            _ => t.TweenPosition(Vector3.One, 10f),
+        };
+        if (previousIs == "in a sequence") Tweens.Sequence().Append(previous);
+        host.Run(previousIs == "running" || previousIs == "killed, not yet let go" ? 1 : 5);
+        if (previousIs == "killed, not yet let go") previous.Kill();
+
+        var next = t.TweenPositionAgain(previous, new Vector3(0, 3, 0), 0.2f);
+        // a kept handle stays what it was: a running tween runs on, a finished one stays inert
+        Assert.NotSame(previous, next);
+        Assert.True(next.IsActive);
+        Assert.Equal(previousIs == "running", previous.IsActive);
     }
 }

@@ -14,9 +14,11 @@ public sealed class Animator : Behaviour
     /// the state's name used when no state's conditions hold; without one the pose stays as it is
     public string defaultState;
 
-    [NoCopy] readonly Dictionary<string, int> ints = new();
-    [NoCopy] readonly Dictionary<string, bool> bools = new();
-    [NoCopy] readonly HashSet<string> triggers = new();
+    // room made with the object: the first Set of a parameter comes mid-ride, where no frame may allocate
+    const int ParamRoom = 4;
+    [NoCopy] readonly Dictionary<string, int> ints = new(ParamRoom);
+    [NoCopy] readonly Dictionary<string, bool> bools = new(ParamRoom);
+    [NoCopy] readonly HashSet<string> triggers = new(ParamRoom);
     [NoCopy] Transform[] parts;
     [NoCopy] Quaternion[] fromRot;
     [NoCopy] Vector3[] fromPos;

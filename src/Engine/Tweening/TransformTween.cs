@@ -9,7 +9,7 @@ internal sealed class TransformTween : Tween
 
     readonly Transform tr;
     readonly Channel channel;
-    readonly Vector3 target;
+    Vector3 target;
     /// 0, 1, 2 to change only x, y or z; -1 for all three
     readonly int axis;
     Vector3 from, to;
@@ -20,6 +20,16 @@ internal sealed class TransformTween : Tween
         this.channel = channel;
         this.target = target;
         this.axis = axis;
+    }
+
+    /// Whether this one moves the same value as a new tween of these would.
+    internal bool Moves(Transform t, Channel c, int a) => tr == t && channel == c && axis == a;
+
+    /// A finished one made new towards another target.
+    internal void Renew(Vector3 newTarget)
+    {
+        Renew();
+        target = newTarget;
     }
 
     internal override void Begin()

@@ -6,13 +6,16 @@ namespace Loopline.Engine;
 /// in the tween step (step 5) of the frame it was made in, by that frame's time, unless it was made inside
 /// the tween step itself (a callback), then from the next frame. Its start value is read when its delay
 /// has passed and kept for every loop and restart. Killed or completed, it stays inert: Play, Pause and
-/// Restart do nothing and IsActive is false. Tweens are not pooled, so a kept reference stays safe.
+/// Restart do nothing and IsActive is false. Tweens are not pooled, so a kept reference stays safe; only its
+/// owner starts one again, on purpose (the transform tweens' *Again forms).
 public abstract class Tween
 {
     /// times closer than this count as equal (frame sums of 1/30 s do not add up exactly)
     internal const float Eps = 1e-5f;
 
     internal TweenManager manager;
+    /// in its manager's list (a finished one leaves it when the list is compacted)
+    internal bool listed;
     internal Sequence parent;
     internal float duration;
     /// seconds since (re)start, delay included; double so long runs of frame times add up exactly
@@ -203,6 +206,26 @@ public abstract class Tween
         GameObject go => go.IsDestroyed,
         _ => false,
     };
+
+    /// Whether this finished tween of its manager may be started afresh: out of the list and of any sequence.
+    internal bool Reusable(TweenManager by) => !active && !listed && parent == null && manager == by;
+
+    /// Back to the state of a new tween, for one started again on its handle.
+    internal void Renew()
+    {
+        position = 0;
+        active = true;
+        unscaled = false;
+        playing = true;
+        started = false;
+        delay = 0;
+        loops = 1;
+        loopType = default;
+        ease = Ease.OutQuad;
+        onUpdate = null;
+        onComplete = null;
+        target = null;
+    }
 
     internal void Deactivate()
     {

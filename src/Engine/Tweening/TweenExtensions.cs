@@ -63,15 +63,34 @@ public static class TweenExtensions
     public static Tween TweenAlpha(this Graphic g, float to, float duration) =>
         Start(g, new FloatTween(FloatTween.Channel.Alpha, Need(g, nameof(g)), to), g, duration);
 
+    /// TweenPosition, on `previous` when it is a finished one of the same kind (a new one otherwise): a move
+    /// repeated every ride, its handle kept, allocates nothing. `previous` must be the caller's own.
+    public static Tween TweenPositionAgain(this Transform t, Tween previous, Vector3 to, float duration) =>
+        MoveAgain(previous, t, TransformTween.Channel.Position, to, -1, duration);
+
+    /// TweenRotation on a finished `previous` of the same kind, as TweenPositionAgain.
+    public static Tween TweenRotationAgain(this Transform t, Tween previous, Vector3 euler, float duration) =>
+        MoveAgain(previous, t, TransformTween.Channel.Rotation, euler, -1, duration);
+
     static Tween Move(Transform t, TransformTween.Channel channel, Vector3 to, int axis, float duration) =>
         Start(t, new TransformTween(Need(t, nameof(t)), channel, to, axis), t, duration);
+
+    static Tween MoveAgain(Tween previous, Transform t, TransformTween.Channel channel, Vector3 to, int axis, float duration)
+    {
+        Need(t, nameof(t));
+        if (previous is not TransformTween tt || !tt.Moves(t, channel, axis) || !tt.Reusable(WorldOf(t).Tweens))
+            return Move(t, channel, to, axis, duration);
+        tt.Renew(to);
+        return Start(t, tt, t, duration);
+    }
+
+    static World WorldOf(Component owner) => owner?.gameObject?.World ?? World.Require();
 
     static Tween Start(Component owner, Tween t, object target, float duration)
     {
         t.duration = duration > 0 ? duration : 0;
         t.SetTarget(target);
-        var world = owner?.gameObject?.World ?? World.Require();
-        return world.Tweens.Add(t);
+        return WorldOf(owner).Tweens.Add(t);
     }
 
     static T Need<T>(T value, string name) where T : class =>

@@ -34,6 +34,7 @@ public sealed partial class TweenManager
     internal T Add<T>(T t) where T : Tween
     {
         t.manager = this;
+        t.listed = true;
         tweens.Add(t);
         return t;
     }
@@ -144,7 +145,7 @@ public sealed partial class TweenManager
         for (int r = 0; r < tweens.Count; r++)
         {
             var t = tweens[r];
-            if (!t.active || t.parent != null) continue;
+            if (!t.active || t.parent != null) { t.listed = false; continue; }
             tweens[w++] = t;
         }
         tweens.RemoveRange(w, tweens.Count - w);

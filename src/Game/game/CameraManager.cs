@@ -28,6 +28,8 @@ public class CameraManager : Behaviour
     [NoCopy] Vector3 viewTarget;
     [NoCopy] Action easeOffset;
     [NoCopy] Action viewDone;
+    /// the closing turn's tweens, started again at every level end rather than made anew
+    [NoCopy] Tween turnMove, turnRotate;
 
     static CameraManager()
     {
@@ -93,7 +95,7 @@ public class CameraManager : Behaviour
         var p = transform.position;
         var c = trainCartTr != null ? trainCartTr.position : p;
         var to = new Vector3(c.X, p.Y, p.Z + GameData.end_position_z);
-        transform.TweenPosition(to, TurnTime).OnComplete(action);
-        transform.TweenRotation(new Vector3(GameData.rotate_x, 0, 0), TurnTime);
+        turnMove = transform.TweenPositionAgain(turnMove, to, TurnTime).OnComplete(action);
+        turnRotate = transform.TweenRotationAgain(turnRotate, new Vector3(GameData.rotate_x, 0, 0), TurnTime);
     }
 }

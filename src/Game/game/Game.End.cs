@@ -12,6 +12,8 @@ public partial class Game
 
     /// the reward the success overlay shows for this ride; NoReward until it opens
     int shownReward = NoReward;
+    /// OnRotFinish as a call, made once: the flag's frame allocates nothing
+    System.Action rotFinished;
 
     /// The front car reached the flag: once per ride, never after a failure.
     public void GameEnd()
@@ -19,7 +21,8 @@ public partial class Game
         if (!isPlaying) return;
         isPlaying = false;
         shownReward = NoReward;
-        CameraManager.ins?.RotateView(OnRotFinish);
+        rotFinished ??= OnRotFinish;
+        CameraManager.ins?.RotateView(rotFinished);
         SetBrakes(0);
         AddSpeed(GameData.add_power);
         for (int i = 0; i < humans.Count; i++)

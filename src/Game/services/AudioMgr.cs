@@ -75,6 +75,12 @@ public class AudioMgr : MonoSingleton<AudioMgr>
             freeTimer = Delay.Again(freeTimer, clip.length, freeOther, true);
             return;
         }
+        PlayOnTemp(clip);
+    }
+
+    // its own method: the closure's captured object would otherwise be made at every PlayClip, busy or not
+    void PlayOnTemp(AudioClip clip)
+    {
         var temp = NewPlayer(TempObject, false);
         Play(temp, clip);
         var tempObject = temp.gameObject;
