@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Loopline.Engine;
 
@@ -14,6 +15,7 @@ sealed class FrameRenderer : IDisposable
     readonly LabelRenderer labels;
     readonly PictureWarmer warmer;
     GameObject warmedLevel;
+    readonly List<TrackSegment> segments = new();
 
     /// `old` draws as the game did before its shapes had levels of detail (for the benchmark's comparison).
     public FrameRenderer(bool old)
@@ -35,7 +37,13 @@ sealed class FrameRenderer : IDisposable
     {
         warmer.WarmWorld(world);
         foreach (var t in templates)
-            if (t != null) warmer.WarmTree(world.Content, t);
+        {
+            if (t == null) continue;
+            warmer.WarmTree(world.Content, t);
+            segments.Clear();
+            t.GetComponentsInChildren(segments, includeInactive: true);
+            scene.PrepareTrack(segments);
+        }
     }
 
     /// Uploads the pictures of a newly loaded level; the same level again costs one comparison.

@@ -75,8 +75,7 @@ sealed unsafe class SceneRenderer : IDisposable
         viewWidth = width;
         viewHeight = height;
         SetUpLight();
-        float lowest = track.Lowest(lists.tracks);
-        groundY = lowest < float.MaxValue ? Math.Min(SceneLook.DefaultGroundY, lowest - SceneLook.GroundBelowTrack) : SceneLook.DefaultGroundY;
+        groundY = GroundBelow(track.Lowest(lists.tracks));
 
         var bg = ColorConvert.Rgb(cam.background);
         var zenith = Vector3.Lerp(bg, SceneLook.DeepSky, SceneLook.ZenithDeepen);
@@ -212,6 +211,23 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         solid.Clear();
         DrawTracks();
+    }
+
+    static float GroundBelow(float lowestRail) =>
+        lowestRail < float.MaxValue ? Math.Min(SceneLook.DefaultGroundY, lowestRail - SceneLook.GroundBelowTrack) : SceneLook.DefaultGroundY;
+
+    /// Builds a level template's track ahead, so that the level's first frame finds it built.
+    public void PrepareTrack(List<TrackSegment> segments)
+    {
+        if (old || segments.Count == 0) return;
+        float low = float.MaxValue;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var seg = segments[i];
+            int n = Math.Max(1, (int)MathF.Ceiling(seg.length / TrackLook.Step));
+            for (int k = 0; k <= n; k++) low = Math.Min(low, seg.GetPosition(seg.length * k / n).Y);
+        }
+        track.Prepare(segments, GroundBelow(low));
     }
 
     // the old renderer drew the whole track every frame

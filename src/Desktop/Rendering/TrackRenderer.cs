@@ -31,10 +31,20 @@ sealed unsafe class TrackRenderer : IDisposable
         public float groundY;
         public float lowestY;
         public int seenFrame;
+        /// the meshes belong to a piece built ahead; unloading this entry leaves them
+        public bool borrowed;
+    }
+
+    /// pieces built ahead for a level template's segments, kept for the session
+    struct Ahead
+    {
+        public TrackSegment seg;
+        public Built built;
     }
 
     readonly Dictionary<TrackSegment, Built> built = new();
     readonly List<TrackSegment> gone = new();
+    readonly List<Ahead> ahead = new();
     readonly MeshBuilder builder = new();
     int frame;
 
@@ -70,11 +80,29 @@ sealed unsafe class TrackRenderer : IDisposable
         Forget();
     }
 
+    /// Builds the pieces of segments that are not in the scene yet (a level template's), so that a copy of
+    /// them (the same pose, points and roll) borrows them in its first frame instead of building them then.
+    public void Prepare(List<TrackSegment> segments, float groundY)
+    {
+        for (int i = 0; i < segments.Count; i++)
+        {
+            var seg = segments[i];
+            var b = new Built { pose = seg.transform.localToWorldMatrix, length = seg.length, lowestY = MeasureLowest(seg) };
+            Build(seg, b, groundY);
+            ahead.Add(new Ahead { seg = seg, built = b });
+        }
+    }
+
     Built Entry(TrackSegment seg)
     {
         var pose = seg.transform.localToWorldMatrix;
         float len = seg.length;
         if (built.TryGetValue(seg, out var b) && b.pose == pose && b.length == len) return b;
+        if (b == null && Borrow(seg, pose, len) is Built early)
+        {
+            built[seg] = early;
+            return early;
+        }
         if (b == null) { b = new Built(); built[seg] = b; }
         Unload(b);
         b.pose = pose;
@@ -82,6 +110,28 @@ sealed unsafe class TrackRenderer : IDisposable
         b.lowestY = MeasureLowest(seg);
         b.groundY = float.NaN;
         return b;
+    }
+
+    // a piece built ahead for a segment with the same pose, length, points and roll; null when none
+    Built Borrow(TrackSegment seg, in Matrix4x4 pose, float len)
+    {
+        for (int i = 0; i < ahead.Count; i++)
+        {
+            var a = ahead[i];
+            if (a.built.pose != pose || a.built.length != len || !Same(a.seg.points, seg.points) || !Same(a.seg.roll, seg.roll)) continue;
+            var b = new Built { pose = pose, length = len, lowestY = a.built.lowestY, groundY = a.built.groundY, borrowed = true };
+            b.meshes.AddRange(a.built.meshes);
+            return b;
+        }
+        return null;
+    }
+
+    static bool Same<T>(List<T> a, List<T> b) where T : IEquatable<T>
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!a[i].Equals(b[i])) return false;
+        return true;
     }
 
     static float MeasureLowest(TrackSegment seg)
@@ -222,8 +272,10 @@ sealed unsafe class TrackRenderer : IDisposable
 
     static void Unload(Built b)
     {
-        foreach (var m in b.meshes) UnloadMesh(m.mesh);
+        if (!b.borrowed)
+            foreach (var m in b.meshes) UnloadMesh(m.mesh);
         b.meshes.Clear();
+        b.borrowed = false;
     }
 
     public int CachedSegments => built.Count;
@@ -232,5 +284,7 @@ sealed unsafe class TrackRenderer : IDisposable
     {
         foreach (var b in built.Values) Unload(b);
         built.Clear();
+        foreach (var a in ahead) Unload(a.built);
+        ahead.Clear();
     }
 }
