@@ -58,7 +58,7 @@ sealed class FrameRenderer : IDisposable
     /// `hide` and what is under it, when given.
     public void Draw(World world, int width, int height, GameObject hide = null)
     {
-        if (scene.Draw(world, width, height, hide)) labels.Draw(world, width, height, scene);
+        if (scene.Draw(world, width, height, hide)) labels.Draw(width, height, scene);
         canvas.Draw(world, width, height);
     }
 

@@ -30,12 +30,12 @@ sealed class LabelRenderer
 
     public LabelRenderer(FontCache fonts) { this.fonts = fonts; }
 
-    /// Draws after the scene's 3D pass; `toScreen` is the scene's projection of the frame just drawn.
-    public void Draw(World world, int width, int height, SceneRenderer scene)
+    /// Draws after the scene's 3D pass, the labels that pass gathered, through its projection.
+    public void Draw(int width, int height, SceneRenderer scene)
     {
         var cam = ECamera.main;
         if (cam == null) return;
-        Collect(world, cam);
+        Collect(scene.Labels, cam);
         if (labels.Count == 0) return;
         // pixels per world unit at depth 1
         float focal = height / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f));
@@ -80,31 +80,21 @@ sealed class LabelRenderer
         painter.Draw(l.text, font, h * TextShare, new Vector2(inner.X, inner.Y), new Vector2(inner.Width, inner.Height), 1, 1, text, default);
     }
 
-    void Collect(World world, ECamera cam)
+    // the frame's labels with text in front of the camera, far to near
+    void Collect(List<WorldLabel> all, ECamera cam)
     {
         labels.Clear();
         depths.Clear();
         var t = cam.transform;
         var eye = t.position;
         var forward = t.forward;
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], eye, forward);
-    }
-
-    void Visit(GameObject go, Vector3 eye, Vector3 forward)
-    {
-        if (!go.IsLive) return;
-        int n = go.componentCount;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < all.Count; i++)
         {
-            var c = go.GetComponentAt(i);
-            if (c is Canvas) return;
-            if (c is not WorldLabel l || !l.isActiveAndEnabled || string.IsNullOrEmpty(l.text)) continue;
+            var l = all[i];
+            if (string.IsNullOrEmpty(l.text)) continue;
             float depth = Vector3.Dot(l.transform.position + l.offset - eye, forward);
             if (depth > 0.1f) Insert(l, depth);
         }
-        var tr = go.transform;
-        for (int i = 0; i < tr.childCount; i++) Visit(tr.GetChild(i).gameObject, eye, forward);
     }
 
     // far to near, so a near plate covers a far one

@@ -10,6 +10,8 @@ sealed class SceneLists
     public readonly List<SpriteRenderer> sprites = new();
     public readonly List<TrackSegment> tracks = new();
     public readonly List<ParticleSystem> particles = new();
+    /// the markers' signs, drawn over the 3D frame
+    public readonly List<WorldLabel> labels = new();
     public Light light;
     GameObject hidden;
 
@@ -21,6 +23,7 @@ sealed class SceneLists
         sprites.Clear();
         tracks.Clear();
         particles.Clear();
+        labels.Clear();
         light = null;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
@@ -41,6 +44,7 @@ sealed class SceneLists
                 case TrackSegment seg: tracks.Add(seg); break;
                 case ParticleSystem p: if (p.particleCount > 0) particles.Add(p); break;
                 case Light l: light ??= l; break;
+                case WorldLabel w: labels.Add(w); break;
                 // the canvas and everything under it is drawn over the scene, by the canvas pass
                 case Canvas: return;
             }

@@ -32,6 +32,8 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly RTexture shadow;
     RMaterial material;
     readonly SceneLists lists = new();
+    /// the world labels of the frame last drawn
+    public List<WorldLabel> Labels => lists.labels;
     readonly TransparentQueue queue = new();
     readonly TransparentQueue solid = new();
 
