@@ -141,4 +141,64 @@ public sealed class TrackSegmentTests : IDisposable
         Assert.Same(c0, c1.next);
         Assert.Equal(3f, c0.length, 4);
     }
+
+    /// A long track that winds back past itself: many runs of samples lie near any point.
+    static List<Vector3> Wiggle(int steps)
+    {
+        var pts = new List<Vector3>();
+        for (int i = 0; i <= steps; i++)
+            pts.Add(new Vector3(8 * MathF.Sin(i * 0.7f), 3 * MathF.Cos(i * 0.3f), i * 1.5f - 4 * MathF.Sin(i * 0.45f)));
+        return pts;
+    }
+
+    public static TheoryData<string, Vector3> NearestCases => new()
+    {
+        { "loop", Vector3.One },
+        { "wiggle", Vector3.One },
+        { "wiggle", new Vector3(2.5f, 0.5f, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NearestCases))]
+    public void Nearest_distance_finds_the_closest_rail_point_near_and_far(string shape, Vector3 scale)
+    {
+        var parent = GameObject.Create("Tracks");
+        parent.transform.localScale = scale;
+        var s = Segment(parent.transform, shape);
+        s.points.AddRange(shape == "loop" ? Loop(5, 16) : Wiggle(60));
+        var rng = new Random(7);
+        for (int n = 0; n < 60; n++)
+        {
+            // points on the rails, just off them and well away
+            float reach = n < 20 ? 0 : n < 40 ? 1.5f : 30f;
+            var q = s.GetPosition((float)rng.NextDouble() * s.length)
+                + reach * new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f);
+            float best = float.MaxValue;
+            for (float d = 0; d <= s.length; d += 0.01f) best = MathF.Min(best, Vector3.Distance(s.GetPosition(d), q));
+            float found = Vector3.Distance(s.GetPosition(s.GetNearestDistance(q)), q);
+            Assert.True(found <= best + 2e-3f, $"{q}: found a rail point {found} away, the nearest is {best}");
+        }
+    }
+
+    [Fact]
+    public void A_copy_measures_its_own_points_and_scale()
+    {
+        var parent = GameObject.Create("Tracks");
+        var s = Segment(parent.transform, "seg", Vector3.Zero, new Vector3(0, 0, 5));
+        Assert.Equal(5f, s.length, 3);
+        var same = GameObject.Instantiate(s.gameObject).GetComponent<TrackSegment>();
+        Assert.Equal(5f, same.length, 3);
+        // moved before it is first measured: no refresh needed, as for any new segment
+        var moved = GameObject.Instantiate(s.gameObject).GetComponent<TrackSegment>();
+        moved.points[1] = new Vector3(0, 0, 7);
+        Assert.Equal(7f, moved.length, 3);
+        var banked = GameObject.Instantiate(s.gameObject).GetComponent<TrackSegment>();
+        banked.roll.AddRange(new[] { 0f, 40f });
+        Assert.True(banked.GetUp(4).X < -0.3f, $"up {banked.GetUp(4)}");
+        var big = GameObject.Create("Big");
+        big.transform.localScale = new Vector3(3, 3, 3);
+        var scaled = GameObject.Instantiate(s.gameObject, big.transform).GetComponent<TrackSegment>();
+        Assert.Equal(15f, scaled.length, 3);
+        Assert.Equal(5f, s.length, 3);
+    }
 }

@@ -26,16 +26,39 @@ internal sealed class TrackCurve
     float[] param;
     Vector3[] baseUp;
     Vector3[] samplePos;
+    // the samples in runs of ChunkSize, each run inside a ball: the nearest-point search passes over far runs whole
+    const int ChunkSize = 32;
+    Vector3[] chunkCentre;
+    float[] chunkRadius;
+
+    // what it was built from, so that a copy of the segment can tell whether it may share it
+    Vector3[] fromPoints;
+    float[] fromRoll;
+    Vector3 fromScale;
 
     /// length in world units, measured with the scale the curve was built for
     public float Length { get; private set; }
 
     public static TrackCurve Build(List<Vector3> points, List<float> roll, Vector3 scale)
     {
-        var c = new TrackCurve();
+        var c = new TrackCurve
+        {
+            fromPoints = points?.ToArray() ?? [],
+            fromRoll = roll?.ToArray() ?? [],
+            fromScale = scale,
+        };
         c.Fit(points, roll);
         c.Tabulate(scale);
         return c;
+    }
+
+    /// true when Build would make this very curve of these inputs
+    public bool BuiltFrom(List<Vector3> points, List<float> roll, Vector3 scale)
+    {
+        if (scale != fromScale || (points?.Count ?? 0) != fromPoints.Length || (roll?.Count ?? 0) != fromRoll.Length) return false;
+        for (int i = 0; i < fromPoints.Length; i++) if (!points[i].Equals(fromPoints[i])) return false;
+        for (int i = 0; i < fromRoll.Length; i++) if (!roll[i].Equals(fromRoll[i])) return false;
+        return true;
     }
 
     void Fit(List<Vector3> points, List<float> roll)
@@ -127,6 +150,29 @@ internal sealed class TrackCurve
         param = prms.ToArray();
         baseUp = ups.ToArray();
         samplePos = poss.ToArray();
+        Chunk();
+    }
+
+    void Chunk()
+    {
+        int chunks = (samplePos.Length + ChunkSize - 1) / ChunkSize;
+        chunkCentre = new Vector3[chunks];
+        chunkRadius = new float[chunks];
+        for (int c = 0; c < chunks; c++)
+        {
+            int from = c * ChunkSize, to = Math.Min(samplePos.Length, from + ChunkSize);
+            Vector3 lo = samplePos[from], hi = lo;
+            for (int k = from + 1; k < to; k++)
+            {
+                lo = Vector3.Min(lo, samplePos[k]);
+                hi = Vector3.Max(hi, samplePos[k]);
+            }
+            var centre = (lo + hi) * 0.5f;
+            float r = 0;
+            for (int k = from; k < to; k++) r = MathF.Max(r, Vector3.Distance(samplePos[k], centre));
+            chunkCentre[c] = centre;
+            chunkRadius[c] = r;
+        }
     }
 
     /// The up at the start: local up made square to the tangent; on a vertical start, the way a pitched-up track faces.
@@ -165,13 +211,21 @@ internal sealed class TrackCurve
     public float Nearest(Vector3 q, Vector3 scale)
     {
         if (spans == 0) return 0;
+        // the nearest sample, the same one (ties to the first) that a scan of every sample finds: the run
+        // whose ball comes nearest first, then only the runs whose ball could hold a sample as near
+        float shrink = MathF.Min(MathF.Abs(scale.X), MathF.Min(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        int first = 0;
+        float firstBound = float.MaxValue;
+        for (int c = 0; c < chunkCentre.Length; c++)
+        {
+            float b = Bound(c, q, shrink);
+            if (b < firstBound) { firstBound = b; first = c; }
+        }
         int best = 0;
         float bestD = float.MaxValue;
-        for (int k = 0; k < samplePos.Length; k++)
-        {
-            float d = ((samplePos[k] - q) * scale).LengthSquared();
-            if (d < bestD) { bestD = d; best = k; }
-        }
+        ScanChunk(first, q, scale, ref best, ref bestD);
+        for (int c = 0; c < chunkCentre.Length; c++)
+            if (c != first && Bound(c, q, shrink) <= bestD) ScanChunk(c, q, scale, ref best, ref bestD);
         // refine on the chords either side of the best sample
         float result = arc[best];
         bestD = float.MaxValue;
@@ -185,6 +239,23 @@ internal sealed class TrackCurve
             if (d < bestD) { bestD = d; result = arc[k] + (arc[k + 1] - arc[k]) * f; }
         }
         return result;
+    }
+
+    // a squared distance no sample of the run can be nearer than, with room for rounding
+    float Bound(int c, Vector3 q, float shrink)
+    {
+        float gap = (Vector3.Distance(chunkCentre[c], q) - chunkRadius[c]) * shrink * 0.999f - 1e-3f;
+        return gap > 0 ? gap * gap : 0;
+    }
+
+    void ScanChunk(int c, Vector3 q, Vector3 scale, ref int best, ref float bestD)
+    {
+        int to = Math.Min(samplePos.Length, (c + 1) * ChunkSize);
+        for (int k = c * ChunkSize; k < to; k++)
+        {
+            float d = ((samplePos[k] - q) * scale).LengthSquared();
+            if (d < bestD || (d == bestD && k < best)) { bestD = d; best = k; }
+        }
     }
 
     int Find(float s, out float f)

@@ -22,6 +22,9 @@ public sealed class TrackSegment : Component, IContentCheck
     TrackSegment nextLink;
     TrackSegment previousLink;
     [NoCopy] TrackCurve curve;
+    /// the original's curve, taken on first use while the copy's points, roll and scale are still the original's:
+    /// a level's copy then measures nothing
+    [NoCopy] TrackCurve original;
 
     /// the segment a cart enters past the end: the explicit link, else the next sibling's segment
     public TrackSegment next
@@ -41,7 +44,7 @@ public sealed class TrackSegment : Component, IContentCheck
     public float length => Curve.Length;
 
     /// Forgets the measured curve; call after changing points, roll or the object's scale.
-    public void Refresh() => curve = null;
+    public void Refresh() => curve = original = null;
 
     /// a segment of fewer than two points has no length: carts would pass it by without a word
     string IContentCheck.ContentFault(out string field)
@@ -51,7 +54,17 @@ public sealed class TrackSegment : Component, IContentCheck
         return n < 2 ? $"a track segment needs at least two points, it has {n}" : null;
     }
 
-    TrackCurve Curve => curve ??= TrackCurve.Build(points, roll, transform.lossyScale);
+    TrackCurve Curve => curve ??= Measure();
+
+    TrackCurve Measure()
+    {
+        var scale = transform.lossyScale;
+        var o = original;
+        original = null;
+        return o != null && o.BuiltFrom(points, roll, scale) ? o : TrackCurve.Build(points, roll, scale);
+    }
+
+    internal override void CopyStateFrom(Component source, System.Func<object, object> remap) => original = ((TrackSegment)source).Curve;
 
     /// Measures this segment and every one linked to it now, so that a ride never stops to build a table.
     internal void MeasureLinked()
