@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Loopline.Engine;
@@ -10,11 +11,12 @@ namespace Loopline.Engine;
 internal static class Cloner
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly Dictionary<Type, Action<Component, Component, Func<object, object>>> copierCache = new();
 
     public static GameObject Instantiate(GameObject original, Transform parent, bool detached = false)
     {
         if (original == null) throw new ArgumentNullException(nameof(original), "cannot copy an empty template");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = new Dictionary<object, object>(CountParts(original), ReferenceEqualityComparer.Instance);
         var copy = CloneTree(original, map);
         Func<object, object> remap = v => Remap(v, map);
         foreach (var kv in map)
@@ -64,11 +66,56 @@ internal static class Cloner
         return go;
     }
 
+    // the objects and components of a tree: the map is made its size once rather than grown
+    static int CountParts(GameObject go)
+    {
+        int n = 1 + go.components.Count;
+        var tr = go.transform;
+        for (int i = 0; i < tr.childCount; i++) n += CountParts(tr.GetChild(i).owner);
+        return n;
+    }
+
     static void CopyFields(Component src, Component dst, Func<object, object> remap)
     {
-        foreach (var f in FieldsOf(src.GetType()))
-            f.SetValue(dst, Remap(f.GetValue(src), remap));
+        CopierOf(src.GetType())(src, dst, remap);
         dst.CopyStateFrom(src, remap);
+    }
+
+    static Action<Component, Component, Func<object, object>> CopierOf(Type t)
+    {
+        lock (copierCache)
+        {
+            if (copierCache.TryGetValue(t, out var c)) return c;
+            c = BuildCopier(t);
+            copierCache[t] = c;
+            return c;
+        }
+    }
+
+    /// The copy of every field of a type as one compiled call: copied through reflection, each value field was boxed
+    /// twice, which made a level's copy spend more on the fields than on the objects.
+    static Action<Component, Component, Func<object, object>> BuildCopier(Type t)
+    {
+        var src = Expression.Parameter(typeof(Component), "src");
+        var dst = Expression.Parameter(typeof(Component), "dst");
+        var remap = Expression.Parameter(typeof(Func<object, object>), "remap");
+        var from = Expression.Variable(t, "from");
+        var to = Expression.Variable(t, "to");
+        var body = new List<Expression> { Expression.Assign(from, Expression.Convert(src, t)), Expression.Assign(to, Expression.Convert(dst, t)) };
+        var remapValue = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static, [typeof(object), typeof(Func<object, object>)]);
+        foreach (var f in FieldsOf(t))
+        {
+            Expression value = Expression.Field(from, f);
+            // a value or a text is the copy's as it is; anything else may point into the tree or be the copy's own
+            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                value = Expression.Convert(Expression.Call(remapValue, Expression.Convert(value, typeof(object)), remap), f.FieldType);
+            // a readonly field cannot be assigned in an expression; reflection can, as before
+            body.Add(f.IsInitOnly
+                ? Expression.Call(Expression.Constant(f), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)]),
+                    Expression.Convert(to, typeof(object)), Expression.Convert(value, typeof(object)))
+                : Expression.Assign(Expression.Field(to, f), value));
+        }
+        return Expression.Lambda<Action<Component, Component, Func<object, object>>>(Expression.Block([from, to], body), src, dst, remap).Compile();
     }
 
     internal static FieldInfo[] FieldsOf(Type t)
