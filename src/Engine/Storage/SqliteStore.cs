@@ -116,7 +116,10 @@ public sealed class SqliteStore : IKeyValueStore
         if (mode != SqliteOpenMode.ReadOnly)
         {
             Scalar(c, "PRAGMA journal_mode = WAL");
-            Scalar(c, "PRAGMA synchronous = FULL");
+            // a commit reaches the OS at once, so a crashed or killed game loses nothing; it does not wait for the
+            // disk's sync (1 to 80 ms here, in the frame a level ends), so a power cut may lose the last writes,
+            // never the file
+            Scalar(c, "PRAGMA synchronous = NORMAL");
             Scalar(c, "CREATE TABLE IF NOT EXISTS store (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
         }
         CheckShape(c);
