@@ -182,3 +182,50 @@ public class TweenAgainTests
         Assert.Equal(previousIs == "running", previous.IsActive);
     }
 }
+
+public class PreparedTweenTests
+{
+    [Fact]
+    public void APreparedTweenMovesNothingUntilStartedAndThenMovesAsANewOneWould()
+    {
+        using var host = TweenFixture.Host();
+        var a = TweenFixture.Object("a");
+        var b = TweenFixture.Object("b");
+        a.localPosition = b.localPosition = new Vector3(1, 2, 3);
+        var prepared = a.PrepareTweenLocalX();
+        prepared.Play();
+        prepared.Restart();
+        host.Run(5);
+        Assert.False(prepared.IsActive);
+        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Equal(new Vector3(1, 2, 3), a.localPosition);
+
+        var started = a.TweenLocalXAgain(prepared, -2f, 0.4f).SetDelay(0.3f);
+        b.TweenLocalX(-2f, 0.4f).SetDelay(0.3f);
+        Assert.Same(prepared, started);
+        for (int i = 0; i < 9; i++)
+        {
+            // y and z stay with whoever else moves them
+            a.localPosition = b.localPosition = new Vector3(a.localPosition.X, i, 3);
+            host.Run(1);
+            Assert.Equal(b.localPosition, a.localPosition);
+        }
+        Assert.Equal(-2f, a.localPosition.X);
+        Assert.False(started.IsActive);
+    }
+
+    [Fact]
+    public void APreparedTweenOfAnotherTransformWorldOrKindIsNotTaken()
+    {
+        Tween stale;
+        using (var old = TweenFixture.Host()) stale = TweenFixture.Object("old").PrepareTweenLocalX();
+        using var host = TweenFixture.Host();
+        var t = TweenFixture.Object();
+        var other = TweenFixture.Object("other").PrepareTweenLocalX();
+
+        Assert.NotSame(stale, t.TweenLocalXAgain(stale, 1f, 0.1f));
+        Assert.NotSame(other, t.TweenLocalXAgain(other, 1f, 0.1f));
+        var mine = t.PrepareTweenLocalX();
+        Assert.NotSame(mine, t.TweenPositionAgain(mine, Vector3.One, 0.1f));
+    }
+}

@@ -76,6 +76,32 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void EveryKindOfEventIsWrittenByteForByteAsBefore()
+    {
+        var clock = new ManualClock(new DateTime(2025, 12, 31, 23, 59, 58, 7));
+        using (var host = f.Host(clock: clock))
+        {
+            Launch(4);
+            clock.Advance(TimeSpan.FromMilliseconds(1993));
+            Analyse.instance.LevelEnd(4);
+            AnalyticsClient.instance.AddDesignEvent("Main:\"<é>\\\u0001 😀");
+            AttributionClient.instance.Start(null);
+        }
+
+        const string T0 = "{\"time\":\"2025-12-31T23:59:58.007\",", T1 = "{\"time\":\"2026-01-01T00:00:00.000\",";
+        Assert.Equal(new[]
+        {
+            T0 + "\"service\":\"analytics\",\"event\":\"progression\",\"status\":\"start\",\"progression\":\"Main\",\"score\":4}",
+            T0 + "\"service\":\"attribution\",\"event\":\"start\",\"appToken\":\"" + AttributionClient.Fingerprint(AnalyseToken) + "\",\"environment\":\"production\",\"logLevel\":\"suppress\",\"allowSuppressLogLevel\":true,\"sendInBackground\":false,\"eventBuffering\":false,\"launchDeferredDeeplink\":false}",
+            T0 + "\"service\":\"analytics\",\"event\":\"initialize\"}",
+            T1 + "\"service\":\"attribution\",\"event\":\"track\",\"eventToken\":\"d5fjxu\"}",
+            T1 + "\"service\":\"analytics\",\"event\":\"progression\",\"status\":\"complete\",\"progression\":\"Main\",\"score\":4}",
+            T1 + "\"service\":\"analytics\",\"event\":\"design\",\"id\":\"Main:\\u0022\\u003C\\u00E9\\u003E\\\\\\u0001 \\uD83D\\uDE00\"}",
+        }, File.ReadAllLines(EventsPath));
+        Assert.EndsWith("}\n", File.ReadAllText(EventsPath));
+    }
+
+    [Fact]
     public void AppTokensNeverReachTheLogOrTheEventsFile()
     {
         var log = new List<(LogLevel level, string message)>();
@@ -230,10 +256,56 @@ public sealed class AnalyticsTests : IDisposable
             using (JsonDocument.Parse(all[i])) { }
     }
 
+    // the game keeps the file open: what it wrote is there at once, for anyone, and it goes after what others left
     [Fact]
-    public void AnUnwritableEventsFileIsReportedAndTheGameGoesOn()
+    public void EveryLineIsInTheFileAtOnceAfterWhatOthersLeftAndTheFileIsClosedWithTheGame()
     {
-        Directory.CreateDirectory(EventsPath);
+        var host = f.Host();
+        try
+        {
+            Launch(1);
+            Assert.Equal(3, File.ReadAllLines(EventsPath).Length);
+
+            // another hand empties the file, then adds a line of its own: the next lines follow it, with no gap
+            File.WriteAllText(EventsPath, "");
+            Analyse.instance.LevelEnd(1);
+            File.AppendAllText(EventsPath, "{\"other\":1}\n");
+            // enough lines that the game's own copy of them grows several times
+            for (int i = 0; i < 1500; i++) AnalyticsClient.instance.AddDesignEvent("Main:Btn_" + new string('x', i % 200) + ":Click");
+
+            var all = File.ReadAllLines(EventsPath);
+            Assert.Equal(2 + 1 + 1500, all.Length);
+            Assert.Equal("{\"other\":1}", all[2]);
+            var mine = new List<string>(EventFile.instance.Lines);
+            Assert.Equal(3 + 2 + 1500, mine.Count);
+            Assert.Equal(mine.GetRange(3, 2), new List<string>(all).GetRange(0, 2));
+            Assert.Equal(mine.GetRange(5, 1500), new List<string>(all).GetRange(3, 1500));
+            Assert.Equal(mine[^1], EventFile.instance.Lines[mine.Count - 1]);
+        }
+        finally { host.Dispose(); }
+
+        Assert.DoesNotContain(Path.GetFullPath(EventsPath), OpenFiles());
+    }
+
+    static List<string> OpenFiles()
+    {
+        var open = new List<string>();
+        foreach (var fd in Directory.GetFiles("/proc/self/fd"))
+        {
+            var target = new FileInfo(fd).LinkTarget;
+            if (target != null) open.Add(target);
+        }
+        return open;
+    }
+
+    [Theory]
+    // the file cannot be opened; it opens but no line can be written to it
+    [InlineData("a folder in its place")]
+    [InlineData("a full disk")]
+    public void AnUnwritableEventsFileIsReportedAndTheGameGoesOn(string fault)
+    {
+        if (fault == "a full disk") File.CreateSymbolicLink(EventsPath, "/dev/full");
+        else Directory.CreateDirectory(EventsPath);
         var log = new List<(LogLevel level, string message)>();
         var results = new List<string>();
         using var host = f.Host();
@@ -250,5 +322,6 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Single(log, l => l.level == LogLevel.Warning && l.message.Contains("cannot be written"));
         Assert.Equal(new[] { "failed c4rtwe", "failed h8zkse" }, results);
         Assert.Equal(5, EventFile.instance.Lines.Count);
+        Assert.Equal("attribution track eventToken=h8zkse", Describe(JsonDocument.Parse(EventFile.instance.Lines[3]).RootElement));
     }
 }

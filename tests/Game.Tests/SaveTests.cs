@@ -82,7 +82,7 @@ public class SaveTests
             commits.Add(new[] { key });
             inner.SetInt(key, value);
         }
-        public void SetInts(params (string key, int value)[] values)
+        public void SetInts(params ReadOnlySpan<(string key, int value)> values)
         {
             var keys = new string[values.Length];
             for (int i = 0; i < values.Length; i++) keys[i] = values[i].key;

@@ -22,6 +22,7 @@ public sealed class World : IDisposable
     readonly List<Behaviour> startBatch = new();
     readonly List<GameObject> destroyObjects = new();
     readonly List<Component> destroyComponents = new();
+    readonly List<IDisposable> heldOpen = new();
     bool updatersDirty, fixedDirty, allDirty;
     float accumulator;
 
@@ -376,6 +377,18 @@ public sealed class World : IDisposable
         finally { current = prev; }
     }
 
-    /// Closes the store; the host calls it at quit, after the behaviours have heard of it.
-    public void Dispose() => Store?.Dispose();
+    /// Something the game holds open while this world runs (a file): closed with the world, after the store.
+    public void CloseAtEnd(IDisposable held)
+    {
+        ArgumentNullException.ThrowIfNull(held);
+        if (!heldOpen.Contains(held)) heldOpen.Add(held);
+    }
+
+    /// Closes the store and what was handed to CloseAtEnd; the host calls it at quit, after the behaviours have heard of it.
+    public void Dispose()
+    {
+        Store?.Dispose();
+        for (int i = 0; i < heldOpen.Count; i++) heldOpen[i].Dispose();
+        heldOpen.Clear();
+    }
 }

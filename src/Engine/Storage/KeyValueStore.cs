@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 
 namespace Loopline.Engine;
@@ -10,7 +11,8 @@ public interface IKeyValueStore : System.IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
     /// Writes every pair together: after a crash or a failed write either all of them are kept or none.
-    void SetInts(params (string key, int value)[] values);
+    /// The pairs come as a span, so a call with its pairs written out allocates no array.
+    void SetInts(params ReadOnlySpan<(string key, int value)> values);
 }
 
 /// A store that lives in memory only (tests, or a data folder that cannot be written).
@@ -21,7 +23,7 @@ public sealed class MemoryStore : IKeyValueStore
     public void SetInt(string key, int value) => values[key] = value;
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) => values.Remove(key);
-    public void SetInts(params (string key, int value)[] values)
+    public void SetInts(params ReadOnlySpan<(string key, int value)> values)
     {
         foreach (var (key, value) in values) SetInt(key, value);
     }
@@ -38,5 +40,5 @@ public static class Store
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
-    public static void SetInts(params (string key, int value)[] values) => S.SetInts(values);
+    public static void SetInts(params ReadOnlySpan<(string key, int value)> values) => S.SetInts(values);
 }

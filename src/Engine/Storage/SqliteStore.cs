@@ -248,9 +248,8 @@ public sealed class SqliteStore : IKeyValueStore
         }
     }
 
-    public void SetInts(params (string key, int value)[] values)
+    public void SetInts(params ReadOnlySpan<(string key, int value)> values)
     {
-        ArgumentNullException.ThrowIfNull(values);
         foreach (var (key, _) in values) ArgumentNullException.ThrowIfNull(key);
         if (fallback != null) { fallback.SetInts(values); return; }
         try

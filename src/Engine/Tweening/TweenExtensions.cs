@@ -72,6 +72,20 @@ public static class TweenExtensions
     public static Tween TweenRotationAgain(this Transform t, Tween previous, Vector3 euler, float duration) =>
         MoveAgain(previous, t, TransformTween.Channel.Rotation, euler, -1, duration);
 
+    /// TweenLocalX on a finished `previous` of the same kind, as TweenPositionAgain.
+    public static Tween TweenLocalXAgain(this Transform t, Tween previous, float to, float duration) =>
+        MoveAgain(previous, t, TransformTween.Channel.LocalPosition, new Vector3(to, 0, 0), 0, duration);
+
+    /// A local-x tween of `t` made now and not started: it moves nothing until TweenLocalXAgain starts it on
+    /// this handle. An object rebuilt with every level makes it while it is built, so its later move allocates nothing.
+    public static Tween PrepareTweenLocalX(this Transform t)
+    {
+        var tt = new TransformTween(Need(t, nameof(t)), TransformTween.Channel.LocalPosition, Vector3.Zero, 0);
+        tt.manager = WorldOf(t).Tweens;
+        tt.Deactivate();
+        return tt;
+    }
+
     static Tween Move(Transform t, TransformTween.Channel channel, Vector3 to, int axis, float duration) =>
         Start(t, new TransformTween(Need(t, nameof(t)), channel, to, axis), t, duration);
 

@@ -10,6 +10,7 @@ public class Analyse : Singleton<Analyse>
 
     public void Init()
     {
+        for (int level = FirstLevel; level <= SceneNames.LevelCount; level++) BeaconHelper.instance.Prepare(CompleteToken(level));
         InitBeacon();
     }
 
@@ -25,6 +26,7 @@ public class Analyse : Singleton<Analyse>
     public void LevelStart(int level)
     {
         if (IsOver()) return;
+        EventFile.instance.MakeRoomForALevel();
         AnalyticsClient.instance.AddProgressionEvent(ProgressionStatus.Start, ProgressionName, level);
     }
 

@@ -10,17 +10,19 @@ public sealed class AnalyticsClient : Singleton<AnalyticsClient>
 
     public void Initialize()
     {
-        EventFile.instance.Append(EventFile.NewRecord(Service, "initialize"));
+        EventFile.instance.Begin(Service, "initialize");
+        EventFile.instance.Send();
     }
 
     /// a progression event: one progression name and an integer score
     public void AddProgressionEvent(ProgressionStatus status, string progression, int score)
     {
-        var r = EventFile.NewRecord(Service, "progression");
-        r["status"] = status == ProgressionStatus.Start ? "start" : "complete";
-        r["progression"] = progression;
-        r["score"] = score;
-        EventFile.instance.Append(r);
+        var events = EventFile.instance;
+        var w = events.Begin(Service, "progression");
+        w.WriteString("status", status == ProgressionStatus.Start ? "start" : "complete");
+        w.WriteString("progression", progression);
+        w.WriteNumber("score", score);
+        events.Send();
     }
 
     /// a design event given by its id ("Main:Btn_Power:Click")
@@ -31,8 +33,7 @@ public sealed class AnalyticsClient : Singleton<AnalyticsClient>
             Log.Warning("analytics: a design event needs an id; nothing sent");
             return;
         }
-        var r = EventFile.NewRecord(Service, "design");
-        r["id"] = eventId;
-        EventFile.instance.Append(r);
+        EventFile.instance.Begin(Service, "design").WriteString("id", eventId);
+        EventFile.instance.Send();
     }
 }

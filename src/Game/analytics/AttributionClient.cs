@@ -11,6 +11,8 @@ public sealed class AttributionClient : Singleton<AttributionClient>
 {
     const string Service = "attribution";
     const int FingerprintBytes = 6;
+    internal const string Recorded = "recorded";
+    internal const string Unwritten = "the events file cannot be written";
 
     AttributionConfig config;
 
@@ -30,15 +32,16 @@ public sealed class AttributionClient : Singleton<AttributionClient>
             return;
         }
         config = configuration;
-        var r = EventFile.NewRecord(Service, "start");
-        r["appToken"] = Fingerprint(configuration.appToken);
-        r["environment"] = configuration.environment == AttributionEnvironment.Production ? "production" : "sandbox";
-        r["logLevel"] = configuration.logLevel.ToString().ToLowerInvariant();
-        r["allowSuppressLogLevel"] = configuration.allowSuppressLogLevel;
-        r["sendInBackground"] = configuration.sendInBackground;
-        r["eventBuffering"] = configuration.eventBufferingEnabled;
-        r["launchDeferredDeeplink"] = configuration.launchDeferredDeeplink;
-        EventFile.instance.Append(r);
+        var events = EventFile.instance;
+        var w = events.Begin(Service, "start");
+        w.WriteString("appToken", Fingerprint(configuration.appToken));
+        w.WriteString("environment", configuration.environment == AttributionEnvironment.Production ? "production" : "sandbox");
+        w.WriteString("logLevel", configuration.logLevel.ToString().ToLowerInvariant());
+        w.WriteBoolean("allowSuppressLogLevel", configuration.allowSuppressLogLevel);
+        w.WriteBoolean("sendInBackground", configuration.sendInBackground);
+        w.WriteBoolean("eventBuffering", configuration.eventBufferingEnabled);
+        w.WriteBoolean("launchDeferredDeeplink", configuration.launchDeferredDeeplink);
+        events.Send();
     }
 
     /// Sends one event; the configuration's success or failure callback hears how it went.
@@ -49,12 +52,11 @@ public sealed class AttributionClient : Singleton<AttributionClient>
             Log.Warning("attribution: an event needs an event token; nothing sent");
             return;
         }
-        var r = EventFile.NewRecord(Service, "track");
-        r["eventToken"] = e.eventToken;
-        bool written = EventFile.instance.Append(r);
+        EventFile.instance.Begin(Service, "track").WriteString("eventToken", e.eventToken);
+        bool written = EventFile.instance.Send();
         if (config == null) return;
-        if (written) config.eventSuccessDelegate?.Invoke(new AttributionResult(e.eventToken, "recorded"));
-        else config.eventFailureDelegate?.Invoke(new AttributionResult(e.eventToken, "the events file cannot be written"));
+        if (written) config.eventSuccessDelegate?.Invoke(e.recorded);
+        else config.eventFailureDelegate?.Invoke(e.unwritten);
     }
 
     /// "sha256:" and the first hex digits of the token's hash: tells tokens apart without revealing one

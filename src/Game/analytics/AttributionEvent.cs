@@ -4,9 +4,13 @@ namespace Loopline;
 public sealed class AttributionEvent
 {
     public readonly string eventToken;
+    /// what the service reports on it, made with it: an event kept and tracked again allocates nothing
+    internal readonly AttributionResult recorded, unwritten;
 
     public AttributionEvent(string eventToken)
     {
         this.eventToken = eventToken;
+        recorded = new AttributionResult(eventToken, AttributionClient.Recorded);
+        unwritten = new AttributionResult(eventToken, AttributionClient.Unwritten);
     }
 }

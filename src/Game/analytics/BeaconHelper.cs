@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+
 namespace Loopline;
 
 /// Configures and starts the attribution service and sends its events.
@@ -5,6 +7,9 @@ public class BeaconHelper : Singleton<BeaconHelper>
 {
     /// the game's attribution app token, from the settings (a secret: never log it)
     public string APP_TOKEN => AnalyticsSettings.BeaconAppToken;
+
+    /// one event per token, kept: an event sent again allocates nothing
+    readonly Dictionary<string, AttributionEvent> events = new();
 
     public void Init()
     {
@@ -24,7 +29,18 @@ public class BeaconHelper : Singleton<BeaconHelper>
 
     public void EventTrace(string eventToken)
     {
-        AttributionClient.instance.TrackEvent(new AttributionEvent(eventToken));
+        AttributionClient.instance.TrackEvent(Event(eventToken));
+    }
+
+    /// Makes the event of a token ahead (at start-up), so that its first sending allocates nothing either.
+    public void Prepare(string eventToken) => Event(eventToken);
+
+    AttributionEvent Event(string eventToken)
+    {
+        // no token: the client says what is wrong
+        if (string.IsNullOrEmpty(eventToken)) return new AttributionEvent(eventToken);
+        if (!events.TryGetValue(eventToken, out var e)) events.Add(eventToken, e = new AttributionEvent(eventToken));
+        return e;
     }
 
     // deliveries are neither checked nor retried

@@ -29,6 +29,8 @@ public class Human : Behaviour
     [NoCopy] Transform tmp_root;
     /// the cart of the car the passenger was created in; seating it elsewhere does not change it
     [NoCopy] TrackCart trackCart;
+    /// the jump off at the level end, made with the passenger: the end marker's frame allocates nothing
+    [NoCopy] Tween endJump;
 
     /// lost: fallen too far; the object stays inactive for the rest of the level
     public bool IsDead => isDead;
@@ -36,6 +38,7 @@ public class Human : Behaviour
     public override void Start()
     {
         animator = GetComponent<Animator>();
+        endJump ??= transform.PrepareTweenLocalX();
         var levelObj = Game.ins?.curLevelObj;
         if (levelObj == null) return;
         tmp_root = levelObj.transform.Find(SceneNames.Temp) ?? levelObj.transform;
@@ -125,6 +128,6 @@ public class Human : Behaviour
     {
         if (isDead) return;
         SetJump();
-        transform.TweenLocalX(EndJumpX, EndJumpTime).SetDelay(EndJumpDelay);
+        endJump = transform.TweenLocalXAgain(endJump, EndJumpX, EndJumpTime).SetDelay(EndJumpDelay);
     }
 }
