@@ -103,6 +103,7 @@ internal static class Cloner
         var to = Expression.Variable(t, "to");
         var body = new List<Expression> { Expression.Assign(from, Expression.Convert(src, t)), Expression.Assign(to, Expression.Convert(dst, t)) };
         var remapValue = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static, [typeof(object), typeof(Func<object, object>)]);
+        var setValue = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)]);
         foreach (var f in FieldsOf(t))
         {
             Expression value = Expression.Field(from, f);
@@ -111,8 +112,7 @@ internal static class Cloner
                 value = Expression.Convert(Expression.Call(remapValue, Expression.Convert(value, typeof(object)), remap), f.FieldType);
             // a readonly field cannot be assigned in an expression; reflection can, as before
             body.Add(f.IsInitOnly
-                ? Expression.Call(Expression.Constant(f), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)]),
-                    Expression.Convert(to, typeof(object)), Expression.Convert(value, typeof(object)))
+                ? Expression.Call(Expression.Constant(f), setValue, Expression.Convert(to, typeof(object)), Expression.Convert(value, typeof(object)))
                 : Expression.Assign(Expression.Field(to, f), value));
         }
         return Expression.Lambda<Action<Component, Component, Func<object, object>>>(Expression.Block([from, to], body), src, dst, remap).Compile();

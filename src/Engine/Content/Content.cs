@@ -14,8 +14,8 @@ public sealed class Content
     public int ReadCount { get; private set; }
     readonly Dictionary<string, AudioClip> clips = new();
     readonly Dictionary<string, Texture2D> textures = new();
-    /// the templates being read right now, outermost first (files, and the paths they were asked by)
-    readonly List<string> loading = new(), loadingPaths = new();
+    /// the templates being read right now, outermost first: the file, and the path it was asked by
+    readonly List<(string full, string path)> loading = new();
 
     public Content(string root) { Root = Path.GetFullPath(root); }
 
@@ -27,9 +27,10 @@ public sealed class Content
         return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    string Read(string path, string ext)
+    string Read(string path, string ext) => ReadFile(FileFor(path, ext), path);
+
+    string ReadFile(string f, string path)
     {
-        var f = FileFor(path, ext);
         if (f == null || !File.Exists(f))
         {
             Log.Warning($"no resource at {path}");
@@ -44,24 +45,20 @@ public sealed class Content
     public GameObject LoadTemplate(string path)
     {
         var full = FileFor(path, ".json");
-        if (full != null && loading.Contains(full)) throw new ContentException(path + ".json", "the template uses itself: " + Chain(full, path));
-        var json = Read(path, ".json");
+        int from = full == null ? -1 : loading.FindIndex(l => l.full == full);
+        if (from >= 0) throw new ContentException(path + ".json", "the template uses itself: " + Chain(from, path));
+        var json = ReadFile(full, path);
         if (json == null) return null;
-        loading.Add(full);
-        loadingPaths.Add(path);
+        loading.Add((full, path));
         try { return ContentReader.ReadTemplate(this, path + ".json", json); }
-        finally
-        {
-            loading.RemoveAt(loading.Count - 1);
-            loadingPaths.RemoveAt(loadingPaths.Count - 1);
-        }
+        finally { loading.RemoveAt(loading.Count - 1); }
     }
 
     // "a -> b -> a", from where the loop starts
-    string Chain(string full, string path)
+    string Chain(int from, string path)
     {
         var parts = new List<string>();
-        for (int i = loading.IndexOf(full); i < loadingPaths.Count; i++) parts.Add(loadingPaths[i]);
+        for (int i = from; i < loading.Count; i++) parts.Add(loading[i].path);
         parts.Add(path);
         return string.Join(" -> ", parts);
     }

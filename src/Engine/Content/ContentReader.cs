@@ -100,7 +100,7 @@ internal sealed class ContentReader
                 case "rotation": go.transform.localRotation = (Quaternion)Convert(p.Value, typeof(Quaternion), w); break;
                 case "scale":
                     go.transform.localScale = p.Value.ValueKind == JsonValueKind.Number
-                        ? new Vector3((float)Num(p.Value, w, typeof(float))) : (Vector3)Convert(p.Value, typeof(Vector3), w);
+                        ? new Vector3(Num(p.Value, w, typeof(float))) : (Vector3)Convert(p.Value, typeof(Vector3), w);
                     break;
                 case "template": case "children": case "components": case "comment": break;
                 default: throw Fault(w, "unknown property of an object");
@@ -216,7 +216,7 @@ internal sealed class ContentReader
     object ConvertInner(JsonElement v, Type t, string where)
     {
         if (t == typeof(float)) return Num(v, where, t);
-        if (t == typeof(double)) return (double)(float)Num(v, where, typeof(float));
+        if (t == typeof(double)) return (double)Num(v, where, typeof(float));
         if (t == typeof(int)) { Need(v, JsonValueKind.Number, where, t); return v.GetInt32(); }
         if (t == typeof(long)) { Need(v, JsonValueKind.Number, where, t); return v.GetInt64(); }
         if (t == typeof(bool)) return Bool(v, where);
@@ -311,10 +311,12 @@ internal sealed class ContentReader
     }
 
     // 1e39 reads as infinity: a ride or a timer on it would never end, or end at once
-    float Finite(JsonElement v, string where)
+    /// index: the number's place in an array, named in the fault; -1 for a lone number
+    float Finite(JsonElement v, string where, int index = -1)
     {
         float f = v.GetSingle();
-        if (!float.IsFinite(f)) throw Fault(where, $"{v.GetRawText()} is not a finite number (floats reach about 3.4e38)");
+        if (!float.IsFinite(f))
+            throw Fault(index < 0 ? where : $"{where}[{index}]", $"{v.GetRawText()} is not a finite number (floats reach about 3.4e38)");
         return f;
     }
 
@@ -327,7 +329,7 @@ internal sealed class ContentReader
         foreach (var x in v.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) throw Fault(where, $"expects {Describe(t)}");
-            a[i] = Finite(x, $"{where}[{i}]");
+            a[i] = Finite(x, where, i);
             i++;
         }
         return a;

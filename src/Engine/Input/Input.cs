@@ -22,6 +22,5 @@ public static class Input
     public static float mouseScrollDelta => S.Wheel;
     /// the primary button is held by the drive keys or a gamepad rather than by the mouse or a touch
     public static bool primaryIsVirtual => S.PrimaryVirtual;
-    public static GamepadState gamepad => S.Gamepad;
     public static bool GetGamepadStartDown() => S.GamepadStartDown;
 }

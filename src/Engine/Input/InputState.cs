@@ -14,6 +14,7 @@ public sealed class InputState
     /// the drive keys and the gamepad press at these fractions of the width, halfway up
     public const float DriveForwardX = 0.75f;
     public const float DriveBackwardX = 0.25f;
+    public const float DriveY = 0.5f;
 
     // raw, as fed by the host
     Vector2 rawMouse;
@@ -77,9 +78,6 @@ public sealed class InputState
 
     /// The mouse's first button went down and up again since the last frame, here.
     public void TapMouse(Vector2 position) { tapMouse = true; tapMousePos = position; }
-
-    /// A touch began and ended since the last frame.
-    public void TapTouch(int fingerId, Vector2 position) => tapTouches[fingerId] = position;
 
     /// A key went down and up again since the last frame.
     public void TapKey(Key key) => tapKeys.Add(key);
@@ -178,7 +176,7 @@ public sealed class InputState
         if (fwd == back) return false;
         var screen = World.Current?.Screen;
         float w = screen != null ? screen.width : 0, h = screen != null ? screen.height : 0;
-        drivePos = new Vector2(w * (fwd ? DriveForwardX : DriveBackwardX), h * 0.5f);
+        drivePos = new Vector2(w * (fwd ? DriveForwardX : DriveBackwardX), h * DriveY);
         return true;
     }
 
@@ -213,8 +211,7 @@ public sealed class InputState
     public bool PrimaryUp => !primaryDown && primaryPrev;
     public Vector2 PrimaryPosition => primaryPos;
     /// the primary is held by the drive keys or the gamepad, not by the mouse
-    public bool PrimaryVirtual => primaryDown && primaryVirtual;
-    public GamepadState Gamepad => pad;
+    public bool PrimaryVirtual => primaryVirtual;
     /// the gamepad's Start went down this frame
     public bool GamepadStartDown => pad.connected && pad.start && !(prevPad.connected && prevPad.start);
     public int TouchCount => touches.Count;

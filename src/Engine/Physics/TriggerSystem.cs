@@ -49,8 +49,6 @@ internal sealed class TriggerSystem
 
     public int ColliderCount => sweep.Count;
     public int PairCount => pairs.Count;
-    /// the axis the sweep runs along (0 x, 1 y, 2 z), the one the colliders spread most along
-    internal int SweepAxis => axis;
 
     public void Register(Collider c)
     {

@@ -20,17 +20,19 @@ public abstract class Tween
     internal float duration;
     /// seconds since (re)start, delay included; double so long runs of frame times add up exactly
     internal double position;
-    internal bool active = true;
+    internal bool active;
     internal bool unscaled;
-    bool playing = true;
+    bool playing;
     bool started;
     float delay;
-    int loops = 1;
+    int loops;
     LoopType loopType;
-    Ease ease = Ease.OutQuad;
+    Ease ease;
     Action onUpdate;
     Action onComplete;
     object target;
+
+    protected Tween() => Renew();
 
     /// false once killed, completed, or its target destroyed
     public bool IsActive => active;
@@ -210,7 +212,7 @@ public abstract class Tween
     /// Whether this finished tween of its manager may be started afresh: out of the list and of any sequence.
     internal bool Reusable(TweenManager by) => !active && !listed && parent == null && manager == by;
 
-    /// Back to the state of a new tween, for one started again on its handle.
+    /// The state of a new tween: set when one is made, and again for one started again on its handle.
     internal void Renew()
     {
         position = 0;
