@@ -33,14 +33,13 @@ public sealed class DesktopApp : IDisposable
     readonly PoseHistory poses = new();
     readonly FrameTimes frameTimes = new();
     /// the level copy of the last step, to see a level load
-    GameObject lastLevel;
     /// drawn time since the last game step, in seconds
     float sinceStep;
     /// drawn frames so far
     int drawn;
     /// Ctrl+C or a termination signal asks for the same quit as closing the window
     volatile bool stopRequested;
-    int frameRate = -1, drawRate = -1;
+    int frameRate = -1;
     /// game steps so far (--frames and the screenshot frames count these)
     int frame;
     bool screenshotTaken;
@@ -49,9 +48,6 @@ public sealed class DesktopApp : IDisposable
     int shotsLeft;
     /// the --screenshot-at shots to save this frame (reused)
     readonly List<int> dueShots = new();
-
-    /// no frame-rate cap (the benchmark measures raw frame times)
-    internal bool Unthrottled;
 
     public DesktopApp(DesktopOptions options)
     {
@@ -117,7 +113,6 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 240);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        SetFrameRate(DefaultFrameRate);
         SetDrawRate();
         return true;
     }
@@ -189,8 +184,8 @@ public sealed class DesktopApp : IDisposable
 
     bool Finished => (autoPlayer != null && autoPlayer.Finished) || host.World.Application.quitRequested;
 
-    /// --fast and the benchmark take one step of the nominal time per frame, without waiting
-    bool OneStepPerFrame => options.Fast || Unthrottled;
+    /// --fast (the benchmark's too) takes one step of the nominal time per frame, without waiting
+    bool OneStepPerFrame => options.Fast;
 
     /// how many game steps this drawn frame owes: the drawn time since the last step in whole steps
     int StepsDue()
@@ -217,13 +212,11 @@ public sealed class DesktopApp : IDisposable
     void StepOnce()
     {
         autoPlayer?.Drive();
-        if (options.FlatOut) host.Input.SetVirtualPointer(new Vector2(host.World.Screen.width * 0.75f, host.World.Screen.height * 0.5f), true);
+        if (options.FlatOut) host.Input.SetVirtualPointer(new Vector2(host.World.Screen.width * InputState.DriveForwardX, host.World.Screen.height * InputState.DriveY), true);
         host.Step(host.Options.FrameDt);
         poses.Record();
         var level = game.Level();
-        if (level != lastLevel) frameTimes.LevelLoaded();
-        lastLevel = level;
-        renderer.WarmLevel(host.World, level);
+        if (renderer.WarmLevel(host.World, level)) frameTimes.LevelLoaded();
         frame++;
         if (options.PrintTrain) PrintTrainStep();
     }
@@ -343,10 +336,7 @@ public sealed class DesktopApp : IDisposable
         int rate = options.Fps;
         if (rate == 0) rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (rate <= 0) rate = DefaultDrawRate;
-        if (OneStepPerFrame) rate = 0;
-        if (rate == drawRate) return;
-        drawRate = rate;
-        Raylib.SetTargetFPS(rate);
+        Raylib.SetTargetFPS(OneStepPerFrame ? 0 : rate);
     }
 
     // --print-train: where the front car stands after each step and where each frame draws it

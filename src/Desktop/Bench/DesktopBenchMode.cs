@@ -30,7 +30,7 @@ static class DesktopBenchMode
         o.Seed ??= DefaultSeed;
         // nominal steps and no drawing of its own: the bench draws every frame itself
         o.Fast = true;
-        var app = new DesktopApp(o) { Unthrottled = true };
+        var app = new DesktopApp(o);
         if (!app.OpenWindow()) return 1;
         try
         {

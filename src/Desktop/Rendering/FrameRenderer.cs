@@ -47,11 +47,12 @@ sealed class FrameRenderer : IDisposable
     }
 
     /// Uploads the pictures of a newly loaded level; the same level again costs one comparison.
-    public void WarmLevel(World world, GameObject level)
+    public bool WarmLevel(World world, GameObject level)
     {
-        if (level == warmedLevel) return;
+        if (level == warmedLevel) return false;
         warmedLevel = level;
         warmer.WarmTree(world.Content, level);
+        return true;
     }
 
     /// Draws the world into the current frame (between BeginDrawing and EndDrawing); the scene without
