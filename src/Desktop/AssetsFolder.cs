@@ -8,7 +8,9 @@ namespace Loopline.Desktop;
 /// its assets says what is missing and where it looked instead of opening an empty window.
 public static class AssetsFolder
 {
-    public const string GameSceneFile = "scenes/game.json";
+    /// the scene the game starts in, as a resource path
+    public const string GameScene = "scenes/game";
+    const string GameSceneFile = GameScene + ".json";
 
     /// The folder: --assets DIR when given, else the first of the engine's places (LOOPLINE_ASSETS,
     /// beside the program, the checkout this executable was built from) that is a folder; null with the reason.

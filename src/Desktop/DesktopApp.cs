@@ -19,7 +19,6 @@ public sealed class DesktopApp : IDisposable
     const int DefaultDrawRate = 60;
     /// a hitch (a dragged window) counts as at most this many seconds of game time
     const float MaxFrameDt = 0.1f;
-    const string GameScene = "scenes/game";
     public const string Title = "Loopline";
 
     readonly DesktopOptions options;
@@ -137,7 +136,7 @@ public sealed class DesktopApp : IDisposable
         // content files name the game's components; they must be known before the scene is read
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
         if (options.Level > 0) game.StartAtLevel(options.Level);
-        StartScene.Load(host, GameScene);
+        StartScene.Load(host, AssetsFolder.GameScene);
         game.ShowDangerSigns();
         renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
         renderer.WarmUp(host.World, game.WarmTemplates());

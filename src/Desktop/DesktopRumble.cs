@@ -16,7 +16,6 @@ sealed class DesktopRumble
     const float Wobble = 55f;
 
     float startedAt = float.NegativeInfinity;
-    float now;
     bool pending;
 
     /// The game's vibration request; the shake starts at the next drawn frame's time.
@@ -30,13 +29,12 @@ sealed class DesktopRumble
     /// The view's offset at `time` (seconds, the world's unscaled clock) along the camera's right and up.
     public Vector2 Offset(float time)
     {
-        now = time;
         if (pending)
         {
             pending = false;
             startedAt = time;
         }
-        return ShakeAt(now - startedAt);
+        return ShakeAt(time - startedAt);
     }
 
     /// The shake `age` seconds after it started: a quick wobble that fades out over Duration.

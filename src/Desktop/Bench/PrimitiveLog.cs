@@ -40,15 +40,12 @@ sealed unsafe class PrimitiveLog
     }
 
     readonly List<Command> commands = new();
-    int meshes, vertices, quads, glyphs, ui;
+    int meshes, vertices, quads;
 
-    public int Count => commands.Count;
     public int Meshes => meshes;
     /// vertices the meshes of the frame sent (indexed ones count each vertex once)
     public int MeshVertices => vertices;
     public int Quads => quads;
-    public int Glyphs => glyphs;
-    public int UIRectangles => ui;
 
     public void Add(in Command c)
     {
@@ -57,8 +54,6 @@ sealed unsafe class PrimitiveLog
         {
             case Kind.Mesh: meshes++; vertices += c.mesh.VertexCount; break;
             case Kind.Quad: quads++; break;
-            case Kind.Glyph: glyphs++; break;
-            case Kind.Rect: case Kind.Picture: ui++; break;
         }
     }
 
@@ -66,7 +61,7 @@ sealed unsafe class PrimitiveLog
     public void Clear()
     {
         commands.Clear();
-        meshes = vertices = quads = glyphs = ui = 0;
+        meshes = vertices = quads = 0;
     }
 
     /// Makes the recorded calls again with straight raylib calls (between BeginDrawing and EndDrawing).

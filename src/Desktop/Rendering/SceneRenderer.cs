@@ -119,6 +119,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Gfx.SkyBehind(sky, frame, c - x + y, c - x - y, c + x - y, c + x + y);
     }
 
+    /// the pose of each of this frame's shapes, by its place in the collected list
+    Matrix4x4[] meshWorlds = [];
+
     /// Where a moving thing is drawn: its world matrix (row vectors, engine space).
     Matrix4x4 WorldOf(Transform t) => Poses != null ? Poses.WorldOf(t) : t.localToWorldMatrix;
 
@@ -191,10 +194,12 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawOpaque()
     {
         var list = lists.meshes;
+        // each shape's pose once a frame, for this pass, the see-through one and the shadows
+        if (meshWorlds.Length < list.Count) meshWorlds = new Matrix4x4[Math.Max(list.Count, meshWorlds.Length * 2)];
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            var world = WorldOf(r.transform);
+            var world = meshWorlds[i] = WorldOf(r.transform);
             if (OutOfView(r, world)) continue;
             float alpha = Alpha(r.material);
             if (alpha < 0.999f)
@@ -208,8 +213,8 @@ sealed unsafe class SceneRenderer : IDisposable
         solid.SortNearFirst();
         for (int i = 0; i < solid.Count; i++)
         {
-            var r = list[solid[i].index];
-            DrawShape(r, WorldOf(r.transform), 1f);
+            int k = solid[i].index;
+            DrawShape(list[k], meshWorlds[k], 1f);
         }
         solid.Clear();
         DrawTracks();
@@ -222,14 +227,7 @@ sealed unsafe class SceneRenderer : IDisposable
     public void PrepareTrack(List<TrackSegment> segments)
     {
         if (old || segments.Count == 0) return;
-        float low = float.MaxValue;
-        for (int i = 0; i < segments.Count; i++)
-        {
-            var seg = segments[i];
-            int n = Math.Max(1, (int)MathF.Ceiling(seg.length / TrackLook.Step));
-            for (int k = 0; k <= n; k++) low = Math.Min(low, seg.GetPosition(seg.length * k / n).Y);
-        }
-        track.Prepare(segments, GroundBelow(low));
+        track.Prepare(segments, GroundBelow);
     }
 
     // the old renderer drew the whole track every frame
@@ -299,7 +297,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (item.kind == TransparentQueue.Mesh)
             {
                 var r = lists.meshes[item.index];
-                DrawShape(r, WorldOf(r.transform), Fade(r.material));
+                DrawShape(r, meshWorlds[item.index], Fade(r.material));
             }
             else if (item.kind == TransparentQueue.Sprite) DrawSprite(sprites[item.index]);
             else
@@ -321,7 +319,7 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             var r = list[i];
             if (!r.castShadow) continue;
-            var world = WorldOf(r.transform);
+            var world = meshWorlds[i];
             var p = Mirror.Point(Vector3.Transform(r.center, world));
             float h = p.Y - groundY;
             if (h < -0.5f || h > SceneLook.ShadowFadeHeight) continue;

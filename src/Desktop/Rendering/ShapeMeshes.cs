@@ -62,18 +62,20 @@ sealed class ShapeMeshes : IDisposable
     public Mesh Get(MeshShape shape, float aspect, float pixelRadius, out Matrix4x4 offset)
     {
         offset = Matrix4x4.Identity;
-        int detail = old ? 0 : RoundDetail.For(pixelRadius);
         switch (shape)
         {
-            case MeshShape.Sphere: return spheres[detail];
-            case MeshShape.Cylinder: offset = Matrix4x4.CreateTranslation(0, -0.5f, 0); return cylinders[detail];
-            case MeshShape.Cone: offset = Matrix4x4.CreateTranslation(0, -0.5f, 0); return cones[detail];
+            case MeshShape.Sphere: return spheres[Detail(pixelRadius)];
+            case MeshShape.Cylinder: offset = Matrix4x4.CreateTranslation(0, -0.5f, 0); return cylinders[Detail(pixelRadius)];
+            case MeshShape.Cone: offset = Matrix4x4.CreateTranslation(0, -0.5f, 0); return cones[Detail(pixelRadius)];
             case MeshShape.Plane: return plane;
             case MeshShape.Torus: offset = Matrix4x4.CreateRotationX(MathF.PI / 2); return torus;
-            case MeshShape.Capsule: return Capsule(aspect, detail, out offset);
+            case MeshShape.Capsule: return Capsule(aspect, Detail(pixelRadius), out offset);
             default: return cube;
         }
     }
+
+    // only round shapes have levels of detail
+    int Detail(float pixelRadius) => old ? 0 : RoundDetail.For(pixelRadius);
 
     Mesh Capsule(float aspect, int detail, out Matrix4x4 offset)
     {

@@ -82,15 +82,20 @@ sealed unsafe class TrackRenderer : IDisposable
 
     /// Builds the pieces of segments that are not in the scene yet (a level template's), so that a copy of
     /// them (the same pose, points and roll) borrows them in its first frame instead of building them then.
-    public void Prepare(List<TrackSegment> segments, float groundY)
+    /// groundBelow gives the ground's height under the lowest rail of them all.
+    public void Prepare(List<TrackSegment> segments, Func<float, float> groundBelow)
     {
+        int first = ahead.Count;
+        float low = float.MaxValue;
         for (int i = 0; i < segments.Count; i++)
         {
             var seg = segments[i];
             var b = new Built { pose = seg.transform.localToWorldMatrix, length = seg.length, lowestY = MeasureLowest(seg) };
-            Build(seg, b, groundY);
+            low = Math.Min(low, b.lowestY);
             ahead.Add(new Ahead { seg = seg, built = b });
         }
+        float groundY = groundBelow(low);
+        for (int i = first; i < ahead.Count; i++) Build(ahead[i].seg, ahead[i].built, groundY);
     }
 
     Built Entry(TrackSegment seg)
