@@ -30,6 +30,8 @@ internal sealed class TrackCurve
     const int ChunkSize = 32;
     Vector3[] chunkCentre;
     float[] chunkRadius;
+    // each run's bound in the search going on (curves are read on the game's thread only)
+    float[] chunkBound;
 
     // what it was built from, so that a copy of the segment can tell whether it may share it
     Vector3[] fromPoints;
@@ -158,6 +160,7 @@ internal sealed class TrackCurve
         int chunks = (samplePos.Length + ChunkSize - 1) / ChunkSize;
         chunkCentre = new Vector3[chunks];
         chunkRadius = new float[chunks];
+        chunkBound = new float[chunks];
         for (int c = 0; c < chunks; c++)
         {
             int from = c * ChunkSize, to = Math.Min(samplePos.Length, from + ChunkSize);
@@ -218,14 +221,14 @@ internal sealed class TrackCurve
         float firstBound = float.MaxValue;
         for (int c = 0; c < chunkCentre.Length; c++)
         {
-            float b = Bound(c, q, shrink);
+            float b = chunkBound[c] = Bound(c, q, shrink);
             if (b < firstBound) { firstBound = b; first = c; }
         }
         int best = 0;
         float bestD = float.MaxValue;
         ScanChunk(first, q, scale, ref best, ref bestD);
         for (int c = 0; c < chunkCentre.Length; c++)
-            if (c != first && Bound(c, q, shrink) <= bestD) ScanChunk(c, q, scale, ref best, ref bestD);
+            if (c != first && chunkBound[c] <= bestD) ScanChunk(c, q, scale, ref best, ref bestD);
         // refine on the chords either side of the best sample
         float result = arc[best];
         bestD = float.MaxValue;
