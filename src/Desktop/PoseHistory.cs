@@ -79,9 +79,12 @@ public sealed class PoseHistory
     public Vector3 PointOf(Transform t, Vector3 local) => Vector3.Transform(local, WorldOf(t));
 
     /// Where a camera is drawn from: its position and its forward and up directions.
-    public void CameraOf(Transform t, out Vector3 position, out Vector3 forward, out Vector3 up)
+    public void CameraOf(Transform t, out Vector3 position, out Vector3 forward, out Vector3 up) =>
+        Axes(WorldOf(t), out position, out forward, out up);
+
+    /// A camera's position and its forward and up directions, from its world matrix.
+    public static void Axes(in Matrix4x4 m, out Vector3 position, out Vector3 forward, out Vector3 up)
     {
-        var m = WorldOf(t);
         position = m.Translation;
         forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m));
         up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, m));

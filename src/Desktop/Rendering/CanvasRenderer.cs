@@ -47,8 +47,7 @@ sealed class CanvasRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            var panel = easing.PanelOf(it);
-            if (panel == null || !easing.Look(panel, out fade, out zoom, out zoomAt)) { fade = 1f; zoom = 1f; }
+            if (!easing.Look(it, out fade, out zoom, out zoomAt)) { fade = 1f; zoom = 1f; }
             DrawItem(it);
         }
         // panels hidden a moment ago still fade out over what is shown now

@@ -42,8 +42,10 @@ sealed class PanelEasing
         frame++;
     }
 
-    /// The panel an item belongs to (the nearest above it), or null; notes it as seen this frame.
-    public GameObject PanelOf(in UIDrawItem item)
+    /// The look of the panel an item belongs to (the nearest above it), noted as seen this frame: how far it
+    /// is shown (0 hidden, 1 fully), eased, as the scale and the fade it is drawn with. False when the item is
+    /// in no panel or its panel is fully shown.
+    public bool Look(in UIDrawItem item, out float fade, out float scale, out Vector2 centre)
     {
         for (var t = (Transform)item.rect; t != null; t = t.parent)
         {
@@ -52,9 +54,13 @@ sealed class PanelEasing
             if (!panels.TryGetValue(go, out var p)) panels[go] = p = new Panel();
             if (p.seen != frame) Seen(p, (RectTransform)t);
             p.items.Add(item);
-            return go;
+            centre = p.bounds.center;
+            float shown = p.visible ? (now - p.shownAt) / Duration : 1f - (now - p.hiddenAt) / Duration;
+            return Eased(shown, out fade, out scale);
         }
-        return null;
+        fade = scale = 1f;
+        centre = default;
+        return false;
     }
 
     static bool IsPanel(GameObject go)
@@ -74,15 +80,6 @@ sealed class PanelEasing
         // shown again while fading out: it grows back from where it is
         float left = Math.Clamp(1f - (now - p.hiddenAt) / Duration, 0f, 1f);
         p.shownAt = skipped ? float.NegativeInfinity : lastDraw - left * Duration;
-    }
-
-    /// How far the panel is shown (0 hidden, 1 fully), eased; the scale and the fade it is drawn with.
-    public bool Look(GameObject panel, out float fade, out float scale, out Vector2 centre)
-    {
-        var p = panels[panel];
-        centre = p.bounds.center;
-        float t = p.visible ? (now - p.shownAt) / Duration : 1f - (now - p.hiddenAt) / Duration;
-        return Eased(t, out fade, out scale);
     }
 
     static bool Eased(float t, out float fade, out float scale)

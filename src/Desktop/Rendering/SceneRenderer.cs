@@ -147,10 +147,10 @@ sealed unsafe class SceneRenderer : IDisposable
     /// The one place the frame's camera is set up.
     void SetUpView(ECamera cam, int width, int height)
     {
-        var pose = CameraPose(cam);
-        eye = Mirror.Point(pose.Translation);
-        camForward = Mirror.Direction(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, pose)));
-        camUp = Mirror.Direction(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, pose)));
+        PoseHistory.Axes(CameraPose(cam), out var position, out var forward, out var up);
+        eye = Mirror.Point(position);
+        camForward = Mirror.Direction(forward);
+        camUp = Mirror.Direction(up);
         // raylib's space is right-handed, so right is forward × up there
         camRight = Vector3.Normalize(Vector3.Cross(camForward, camUp));
         eye += camRight * shake.X + camUp * shake.Y;
