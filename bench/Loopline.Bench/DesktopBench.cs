@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using Loopline.Desktop;
 
 namespace Loopline.Bench;
 
@@ -80,37 +81,18 @@ public sealed class DesktopBench : IBench
         if (old.Count != now.Count) Console.WriteLine($"the runs played {old.Count} and {now.Count} frames; the first {n} are paired");
         var ratio = new List<double>(n);
         for (int i = 0; i < n; i++) ratio.Add(now[i] / Math.Max(1e-6, old[i]));
-        Stats o = new(old), m = new(now), r = new(ratio);
+        FrameStats o = new(old), m = new(now), r = new(ratio);
         Console.WriteLine("desktop frame, old renderer vs new (ms, update + draw)");
         Console.WriteLine("                    mean   median   p25-p75          p95");
-        Console.WriteLine($"  old renderer  {o}");
-        Console.WriteLine($"  new renderer  {m}");
+        Console.WriteLine($"  old renderer  {Row(o)}");
+        Console.WriteLine($"  new renderer  {Row(m)}");
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  new / old     {0,7:0.00}                              {1,7:0.00}   (target <= 0.50 for both)",
             m.Mean / o.Mean, m.P95 / o.P95));
-        Console.WriteLine($"  new / old, frame by frame ({n} pairs) {r}");
+        Console.WriteLine($"  new / old, frame by frame ({n} pairs) {Row(r)}");
     }
 
-    /// mean, median, spread and tail of timings
-    readonly struct Stats
-    {
-        public readonly double Mean, Median, P25, P75, P95;
-
-        public Stats(List<double> values)
-        {
-            var v = values.ToArray();
-            Array.Sort(v);
-            double sum = 0;
-            foreach (var x in v) sum += x;
-            Mean = v.Length > 0 ? sum / v.Length : 0;
-            Median = Percentile.Of(v, 0.5);
-            P25 = Percentile.Of(v, 0.25);
-            P75 = Percentile.Of(v, 0.75);
-            P95 = Percentile.Of(v, 0.95);
-        }
-
-        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-            "{0,7:0.00}  {1,7:0.00}   {2,6:0.00}-{3,6:0.00}   {4,7:0.00}", Mean, Median, P25, P75, P95);
-    }
+    static string Row(in FrameStats s) => string.Format(CultureInfo.InvariantCulture,
+        "{0,7:0.00}  {1,7:0.00}   {2,6:0.00}-{3,6:0.00}   {4,7:0.00}", s.Mean, s.Median, s.P25, s.P75, s.P95);
 
     static string RepoRoot()
     {

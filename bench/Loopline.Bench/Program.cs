@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Linq;
+using Loopline.Desktop;
 
 namespace Loopline.Bench;
 
@@ -56,9 +57,7 @@ public static class Program
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         b.Teardown();
-        double sum = 0;
-        foreach (var x in each) sum += x;
-        Array.Sort(each);
-        Console.WriteLine($"{b.Name,-40} {sum / b.Iterations,10:0.0000} ms/run mean, {Percentile.Of(each, 0.5):0.0000} median, spread (p25-p75) {Percentile.Of(each, 0.25):0.0000}-{Percentile.Of(each, 0.75):0.0000} {bytes / (double)b.Iterations,12:0.0} B/run  ({b.Iterations} runs)");
+        var s = new FrameStats(each);
+        Console.WriteLine($"{b.Name,-40} {s.Mean,10:0.0000} ms/run mean, {s.Median:0.0000} median, spread (p25-p75) {s.P25:0.0000}-{s.P75:0.0000} {bytes / (double)b.Iterations,12:0.0} B/run  ({b.Iterations} runs)");
     }
 }

@@ -4,15 +4,17 @@ using System.Globalization;
 
 namespace Loopline.Desktop;
 
-/// Mean, median, spread and tail of a set of timings.
+/// Mean, median, spread and tail of a set of timings (the benchmark harness uses it too).
 readonly struct FrameStats
 {
     public readonly double Mean, Median, P25, P75, P95;
     public readonly int Count;
 
-    public FrameStats(List<double> values)
+    public FrameStats(List<double> values) : this(values.ToArray()) { }
+
+    /// sorts v in place
+    public FrameStats(double[] v)
     {
-        var v = values.ToArray();
         Array.Sort(v);
         Count = v.Length;
         double sum = 0;
@@ -25,7 +27,7 @@ readonly struct FrameStats
     }
 
     /// the value at a share of the sorted values, between neighbours
-    static double At(double[] sorted, double p)
+    public static double At(double[] sorted, double p)
     {
         if (sorted.Length == 0) return 0;
         double i = p * (sorted.Length - 1);
