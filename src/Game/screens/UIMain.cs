@@ -209,7 +209,8 @@ public class UIMain : UIBase
     {
         curCoins = GameData.AddCoins(curCoins, coin);
         txt_coin.text = curCoins.ToString(CultureInfo.InvariantCulture);
-        Model.instance.SetCoins(curCoins);
+        // a purchase or a collect has stored the balance already, with what it bought; no second write
+        if (Model.instance.GetCoins() != curCoins) Model.instance.SetCoins(curCoins);
         ShowTap(showCost);
         ShowCostPart(showCost);
     }
