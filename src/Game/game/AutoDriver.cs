@@ -307,9 +307,9 @@ public sealed class AutoDriver
         ui ??= GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
         if (ui == null || ui.IsDestroyed) { ui = null; return false; }
         Button button = null;
-        if (Shown(ui.part_offline)) button = ui.btn_offline;
-        else if (Shown(ui.part_failed)) button = ui.btn_retry;
-        else if (Shown(ui.part_success))
+        if (UIMain.Shown(ui.part_offline)) button = ui.btn_offline;
+        else if (UIMain.Shown(ui.part_failed)) button = ui.btn_retry;
+        else if (UIMain.Shown(ui.part_success))
         {
             LastStars = Stars();
             // the next level is stored at the end marker; clicking before it would ride this level again
@@ -335,8 +335,6 @@ public sealed class AutoDriver
         clickFrames = 2;
         return true;
     }
-
-    static bool Shown(RectTransform part) => part != null && part.gameObject.activeInHierarchy;
 
     int Stars()
     {
