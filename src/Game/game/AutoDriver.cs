@@ -137,18 +137,8 @@ public sealed class AutoDriver
 
     void FindCars(Game game)
     {
-        cars.Clear();
         front = rear = null;
-        var carts = game.curLevelObj.transform.Find(SceneNames.Carts);
-        if (carts == null) return;
-        for (int i = 0; i < carts.childCount; i++)
-        {
-            var go = carts.GetChild(i).gameObject;
-            if (go.IsDestroyed) continue;
-            var c = go.GetComponent<TrackCart>();
-            if (c == null) continue;
-            cars.Add(c);
-        }
+        TrainCars.Read(game.curLevelObj, cars);
         if (cars.Count == 0) return;
         rear = cars[0];
         front = cars[cars.Count - 1];
