@@ -11,7 +11,6 @@ namespace Loopline.Tools;
 public sealed class GameRide : IDisposable
 {
     const string GameScene = "scenes/game";
-    const string CoinsNode = "Coins";
     const float GiveUp = 300f;
     /// the finger of a flat-out ride, as a share of the screen
     const float RightX = 0.75f, MiddleY = 0.5f;
@@ -47,7 +46,7 @@ public sealed class GameRide : IDisposable
         for (int i = 0; i < Cars.Count; i++) Cars[i].gameObject.AddComponent<MarkerWatch>().ride = this;
         if (Cars.Count != cars) throw new InvalidOperationException($"the game built {Cars.Count} cars, not {cars}");
         Map = AutoDriver.MapOf(Game.curLevelObj, Front);
-        CoinCount = Game.curLevelObj.transform.Find(CoinsNode)?.childCount ?? 0;
+        CoinCount = Game.curLevelObj.transform.Find(SceneNames.Coins)?.childCount ?? 0;
         Passengers = Game.curPassenger;
     }
 
