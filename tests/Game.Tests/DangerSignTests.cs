@@ -109,6 +109,30 @@ public class DangerSignTests
         Assert.Equal(SignLook.Safe, shown.LookAt(first));
     }
 
+    [Fact]
+    public void TheSignsFollowATrainRebuiltOnTheSameLevel()
+    {
+        using var ride = new LevelProofRide(1);
+        var signs = ShowSigns();
+        int sign = FirstThrow(ride, signs);
+        var zone = ride.Map.Throws[0];
+        // a bought car rebuilds the train; the old cars go at the end of the frame
+        LevelProofRide.Game.CreateTrainAndHuman();
+        ride.Step();
+        var cars = new List<TrackCart>();
+        TrainCars.Read(LevelProofRide.Game.curLevelObj, cars);
+        Assert.DoesNotContain(ride.Front, cars);
+        var front = cars[^1];
+        bool red = false;
+        ride.Pedal(press: true);
+        ride.RunWhile(() =>
+        {
+            red |= signs.LookAt(sign) == SignLook.Danger;
+            return ride.Map.DistanceOf(front) < zone.start;
+        }, RideFrames);
+        Assert.True(red, "the sign never warned the rebuilt train on a flat-out approach");
+    }
+
     static int FirstThrow(LevelProofRide ride, DangerSigns signs)
     {
         ride.Step();

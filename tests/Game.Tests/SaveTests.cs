@@ -117,6 +117,7 @@ public class SaveTests
         Assert.Equal(80, Model.instance.GetCoins());
         Assert.Equal(1, Store.GetInt(key));
         log.AssertWrittenWith(key, "game4_coins");
+        log.AssertWrittenWith("game4_coins", key);
     }
 
     [Fact]

@@ -11,7 +11,6 @@ namespace Loopline.Tools;
 public sealed class GameRide : IDisposable
 {
     const string GameScene = "scenes/game";
-    const string CoinsNode = "Coins";
     const float GiveUp = 300f;
     /// the finger of a flat-out ride, as a share of the screen
     const float RightX = 0.75f, MiddleY = 0.5f;
@@ -43,16 +42,11 @@ public sealed class GameRide : IDisposable
         if (Game == null || Game.curLevelObj == null) throw new InvalidOperationException($"the game did not start level {level} from {assets}");
         if (Game.level != level) throw new InvalidOperationException($"the game has no level {level} under {assets}");
         FrameDt = Application.targetFrameRate > 0 ? 1f / Application.targetFrameRate : Host.Options.FrameDt;
-        var carts = Game.curLevelObj.transform.Find(SceneNames.Carts);
-        for (int i = 0; i < carts.childCount; i++)
-        {
-            var car = carts.GetChild(i).gameObject;
-            Cars.Add(car.GetComponent<TrackCart>());
-            car.AddComponent<MarkerWatch>().ride = this;
-        }
+        TrainCars.Read(Game.curLevelObj, Cars);
+        for (int i = 0; i < Cars.Count; i++) Cars[i].gameObject.AddComponent<MarkerWatch>().ride = this;
         if (Cars.Count != cars) throw new InvalidOperationException($"the game built {Cars.Count} cars, not {cars}");
         Map = AutoDriver.MapOf(Game.curLevelObj, Front);
-        CoinCount = Game.curLevelObj.transform.Find(CoinsNode)?.childCount ?? 0;
+        CoinCount = Game.curLevelObj.transform.Find(SceneNames.Coins)?.childCount ?? 0;
         Passengers = Game.curPassenger;
     }
 

@@ -42,8 +42,8 @@ public sealed class LevelAssembler
         root.Add(new Node(SceneNames.Carts) { position = track.segments[0].GetPosition(0) });
         root.Add(new Node(SceneNames.Temp));
         scenery = new Scenery(plan.theme, track, new Random(plan.number * 7919));
-        var markers = root.Add(new Node("Markers"));
-        var coins = root.Add(new Node("Coins"));
+        var markers = root.Add(new Node(SceneNames.Markers));
+        var coins = root.Add(new Node(SceneNames.Coins));
         var world = root.Add(new Node("Scenery"));
 
         foreach (var (kind, point) in plan.markers) markers.Add(Marker(kind, track.DistanceOf(point), world));

@@ -6,8 +6,6 @@ namespace Loopline.Tools;
 /// Counts and measures of a level as the game loaded it.
 public sealed class LevelFacts
 {
-    const string MarkersNode = "Markers";
-    const string CoinsNode = "Coins";
     /// the rails are looked at every this many units for the lowest point
     const float Step = 1f;
 
@@ -22,7 +20,7 @@ public sealed class LevelFacts
             map.Sample(d, out var p, out _, out _);
             f.lowest = MathF.Min(f.lowest, p.Y);
         }
-        var markers = level.transform.Find(MarkersNode);
+        var markers = level.transform.Find(SceneNames.Markers);
         for (int i = 0; markers != null && i < markers.childCount; i++)
         {
             switch (markers.GetChild(i).gameObject.name)
@@ -32,7 +30,7 @@ public sealed class LevelFacts
                 case SceneNames.EffectMarker: f.effects++; break;
             }
         }
-        f.coins = level.transform.Find(CoinsNode)?.childCount ?? 0;
+        f.coins = level.transform.Find(SceneNames.Coins)?.childCount ?? 0;
         return f;
     }
 }

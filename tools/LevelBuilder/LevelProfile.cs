@@ -9,7 +9,6 @@ namespace Loopline.Tools;
 /// and the end marker.
 public sealed class LevelProfile
 {
-    const string CoinsNode = "Coins";
     /// the rail's height is read every this many units
     public const float Step = 1f;
 
@@ -33,7 +32,7 @@ public sealed class LevelProfile
         p.throws.AddRange(bare.Throws);
         p.drops.AddRange(bare.Drops);
         p.flag = bare.Flag;
-        var coins = level.transform.Find(CoinsNode);
+        var coins = level.transform.Find(SceneNames.Coins);
         for (int i = 0; coins != null && i < coins.childCount; i++)
         {
             var c = coins.GetChild(i).position;

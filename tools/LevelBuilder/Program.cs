@@ -86,7 +86,7 @@ public static class Program
 
             File.WriteAllBytes(Path.Combine(plots, $"level_{n}.png"), ProfilePlot.Draw(n, profile, ten, fast, throwSpeed, dropSpeed));
             string link = $"[profile](docs/levels/level_{n}.png)";
-            var (slowThrow, fastThrow) = ThrowEntries(fast);
+            float slowThrow = fast.slowestThrowEntry, fastThrow = fast.fastestThrowEntry;
             Console.WriteLine($"| {n} | {facts.length:0} | {facts.segments} | {facts.throws} | {facts.drops} | {facts.effects} | {facts.coins} | {facts.lowest:0} | {Seconds(five)} | {Seconds(ten)} | {Seconds(fast)} | {Range(slowThrow, fastThrow)} | {(flung.failedAt >= 0 ? $"{flung.failedAt:0.0}" : "–")} | {link} |");
 
             foreach (var (name, log) in new[] { ("careful, 5 cars", five), ("careful, 10 cars", ten) })
@@ -115,16 +115,4 @@ public static class Program
     static string Range(float lo, float hi) => MathF.Round(lo) == MathF.Round(hi) ? $"{hi:0}" : $"{lo:0}–{hi:0}";
 
     static string Seconds(RideLog log) => log.Finished ? $"{log.endAt:0.0}" : "–";
-
-    /// the slowest and the fastest entry of a car into a throw marker
-    static (float, float) ThrowEntries(RideLog log)
-    {
-        float lo = float.MaxValue, hi = 0;
-        foreach (var v in log.throwEntries)
-        {
-            lo = MathF.Min(lo, v);
-            hi = MathF.Max(hi, v);
-        }
-        return (lo == float.MaxValue ? 0 : lo, hi);
-    }
 }

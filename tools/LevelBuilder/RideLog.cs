@@ -18,10 +18,32 @@ public sealed class RideLog
     public int coins, lost;
     public bool endBeforeFlag;
     bool frontPassedFlag;
-    /// the fastest the train went as a car entered a throw marker, and the slowest while a car stayed on a drop marker
-    public float fastestThrowEntry, slowestDropStay = float.MaxValue;
+    /// the slowest the train went while a car stayed on a drop marker
+    public float slowestDropStay = float.MaxValue;
     /// the train's speed at every car's entry into a throw marker
     public readonly List<float> throwEntries = new();
+
+    /// the fastest of throwEntries (0 when no car entered a throw marker)
+    public float fastestThrowEntry
+    {
+        get
+        {
+            float hi = 0;
+            foreach (var v in throwEntries) hi = MathF.Max(hi, v);
+            return hi;
+        }
+    }
+
+    /// the slowest of throwEntries (0 when no car entered a throw marker)
+    public float slowestThrowEntry
+    {
+        get
+        {
+            float lo = float.MaxValue;
+            foreach (var v in throwEntries) lo = MathF.Min(lo, v);
+            return lo == float.MaxValue ? 0 : lo;
+        }
+    }
     /// the front car every frame: seconds, distance along the track, speed (negative rolling back)
     public readonly List<float> times = new(), distances = new(), speeds = new();
     /// each marker met and the cars that entered it
@@ -58,7 +80,6 @@ public sealed class RideLog
         if (name == SceneNames.ThrowMarker)
         {
             throwEntries.Add(v);
-            fastestThrowEntry = MathF.Max(fastestThrowEntry, v);
         }
         if (car != ride.Front) return;
         if (name == SceneNames.FlagMarker) frontPassedFlag = true;

@@ -35,9 +35,9 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 LOOPLINE_NO_AUDIO=1
-dotnet build src/Desktop -c Release -nologo -v quiet >/dev/null
-exe=src/Desktop/bin/Release/net10.0/Loopline.dll
+export LOOPLINE_NO_AUDIO=1
+. tools/built-game.sh >/dev/null
+exe=$game_dll
 work=$(mktemp -d /tmp/loopline-drill-XXXXXX)
 [ -n "$data" ] || data=$work/data
 mkdir -p "$data"

@@ -137,18 +137,8 @@ public sealed class AutoDriver
 
     void FindCars(Game game)
     {
-        cars.Clear();
         front = rear = null;
-        var carts = game.curLevelObj.transform.Find(SceneNames.Carts);
-        if (carts == null) return;
-        for (int i = 0; i < carts.childCount; i++)
-        {
-            var go = carts.GetChild(i).gameObject;
-            if (go.IsDestroyed) continue;
-            var c = go.GetComponent<TrackCart>();
-            if (c == null) continue;
-            cars.Add(c);
-        }
+        TrainCars.Read(game.curLevelObj, cars);
         if (cars.Count == 0) return;
         rear = cars[0];
         front = cars[cars.Count - 1];
@@ -307,9 +297,9 @@ public sealed class AutoDriver
         ui ??= GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
         if (ui == null || ui.IsDestroyed) { ui = null; return false; }
         Button button = null;
-        if (Shown(ui.part_offline)) button = ui.btn_offline;
-        else if (Shown(ui.part_failed)) button = ui.btn_retry;
-        else if (Shown(ui.part_success))
+        if (UIMain.Shown(ui.part_offline)) button = ui.btn_offline;
+        else if (UIMain.Shown(ui.part_failed)) button = ui.btn_retry;
+        else if (UIMain.Shown(ui.part_success))
         {
             LastStars = Stars();
             // the next level is stored at the end marker; clicking before it would ride this level again
@@ -335,8 +325,6 @@ public sealed class AutoDriver
         clickFrames = 2;
         return true;
     }
-
-    static bool Shown(RectTransform part) => part != null && part.gameObject.activeInHierarchy;
 
     int Stars()
     {

@@ -40,6 +40,10 @@ public sealed class DangerSigns : Behaviour
     readonly List<Sign> signs = new();
     GameObject level;
     TrackMap map;
+    readonly List<TrackCart> cars = new();
+    Transform carts;
+    int cartsChildren;
+    Rigidbody frontBody;
     float shownThrow = float.NaN, shownDrop = float.NaN;
     string throwText, dropText;
     float lastSpeed;
@@ -67,6 +71,9 @@ public sealed class DangerSigns : Behaviour
     void Build(GameObject current)
     {
         signs.Clear();
+        cars.Clear();
+        carts = null;
+        frontBody = null;
         level = current;
         lastFront = float.NaN;
         if (level == null) return;
@@ -135,22 +142,26 @@ public sealed class DangerSigns : Behaviour
     /// the sign's number as a player reads it: "3", "2.5"
     public static string Number(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
 
+    // the cars are read again only when the Carts node gains or loses a child or a car goes
+    void ReadCars()
+    {
+        if (carts != null && !carts.IsDestroyed && carts.childCount == cartsChildren && CarsStand()) return;
+        carts = TrainCars.Read(level, cars);
+        cartsChildren = carts != null ? carts.childCount : 0;
+        frontBody = cars.Count > 0 ? cars[^1].gameObject.GetComponent<Rigidbody>() : null;
+    }
+
+    bool CarsStand()
+    {
+        for (int i = 0; i < cars.Count; i++)
+            if (cars[i].IsDestroyed || cars[i].gameObject.IsDestroyed || cars[i].transform.parent != carts) return false;
+        return true;
+    }
+
     void Read(Game game)
     {
-        TrackCart front = null, rear = null;
-        var carts = level.transform.Find(SceneNames.Carts);
-        if (carts != null)
-        {
-            for (int i = 0; i < carts.childCount; i++)
-            {
-                var go = carts.GetChild(i).gameObject;
-                if (go.IsDestroyed) continue;
-                var cart = go.GetComponent<TrackCart>();
-                if (cart == null) continue;
-                rear ??= cart;
-                front = cart;
-            }
-        }
+        ReadCars();
+        TrackCart front = cars.Count > 0 ? cars[^1] : null, rear = cars.Count > 0 ? cars[0] : null;
         float f = map.DistanceOf(front), r = map.DistanceOf(rear);
         bool onTrack = game.isPlaying && f >= 0 && r >= 0;
         float speed = game.GetSpeed();
@@ -161,7 +172,7 @@ public sealed class DangerSigns : Behaviour
         bool backward = onTrack && !float.IsNaN(lastFront) && f < lastFront;
         lastFront = onTrack ? f : float.NaN;
         // every car brakes with the brake power, so the train slows as one car of its mass would
-        var body = front != null ? front.gameObject.GetComponent<Rigidbody>() : null;
+        var body = frontBody != null && !frontBody.IsDestroyed ? frontBody : null;
         float decel = GameData.brake_power / (body != null && body.mass > 0 ? body.mass : 1);
         bool blinkOn = ((int)(clock * FlashRate) & 1) == 0;
         for (int i = 0; i < signs.Count; i++)

@@ -58,10 +58,8 @@ public partial class Game
     {
         if (TuningPanels.AnyOpen()) return true;
         if (ui == null) return false;
-        return Shown(ui.part_setting) || Shown(ui.part_offline) || Shown(ui.part_success) || Shown(ui.part_failed);
+        return UIMain.Shown(ui.part_setting) || UIMain.Shown(ui.part_offline) || UIMain.Shown(ui.part_success) || UIMain.Shown(ui.part_failed);
     }
-
-    static bool Shown(RectTransform part) => part != null && !part.IsDestroyed && part.gameObject.activeInHierarchy;
 
     /// Releases the accelerators and brakes with `force` on every segment; writes nothing when already so.
     public void SetBrakes(float force)

@@ -129,12 +129,10 @@ public partial class Game : Behaviour
         return $"no track segment under \"{SceneNames.Tracks}\"";
     }
 
+    // a level without Tracks or Carts never gets here (LacksForRide refuses it); Temp is only missed
     void CheckLevelNodes()
     {
-        var tr = curLevelObj.transform;
-        if (tr.Find(SceneNames.Tracks) == null) Log.Error($"level {curLevelObj.name} has no \"{SceneNames.Tracks}\" node");
-        if (tr.Find(SceneNames.Carts) == null) Log.Error($"level {curLevelObj.name} has no \"{SceneNames.Carts}\" node");
-        if (tr.Find(SceneNames.Temp) == null) Log.Error($"level {curLevelObj.name} has no \"{SceneNames.Temp}\" node; flying passengers stay under the level");
+        if (curLevelObj.transform.Find(SceneNames.Temp) == null) Log.Error($"level {curLevelObj.name} has no \"{SceneNames.Temp}\" node; flying passengers stay under the level");
     }
 
     public override void Update()

@@ -16,10 +16,10 @@ public static class RideSummary
         if (game == null || game.IsDestroyed) return "game: not started";
         var ui = GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
         string state = game.isPlaying ? "playing"
-            : Shown(ui?.part_failed) ? "failed"
-            : Shown(ui?.part_success) ? "won"
+            : UIMain.Shown(ui?.part_failed) ? "failed"
+            : UIMain.Shown(ui?.part_success) ? "won"
             : "finishing";
-        string hud = Shown(ui?.rect_game) ? "hud shown" : "hud hidden";
+        string hud = UIMain.Shown(ui?.rect_game) ? "hud shown" : "hud hidden";
         return string.Format(CultureInfo.InvariantCulture, "game: level {0}, {1}, {2}, {3} passengers left",
             game.level, state, hud, game.curPassenger);
     }
@@ -31,11 +31,11 @@ public static class RideSummary
         var ui = GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
         if (ui == null || ui.IsDestroyed) return "screen: no main screen";
         var sb = new StringBuilder("screen: ");
-        sb.Append(Shown(ui.part_setting) ? "settings open" : "settings closed");
-        sb.Append(Shown(ui.part_offline) ? ", offline open" : ", offline closed");
+        sb.Append(UIMain.Shown(ui.part_setting) ? "settings open" : "settings closed");
+        sb.Append(UIMain.Shown(ui.part_offline) ? ", offline open" : ", offline closed");
         sb.Append(TuningPanels.AnyOpen() ? ", tuning open" : ", tuning closed");
-        sb.Append(Shown(ui.part_cost) ? ", cards shown" : ", cards hidden");
-        sb.Append(Shown(ui.part_hint) ? ", hint shown" : ", hint hidden");
+        sb.Append(UIMain.Shown(ui.part_cost) ? ", cards shown" : ", cards hidden");
+        sb.Append(UIMain.Shown(ui.part_hint) ? ", hint shown" : ", hint hidden");
         var effects = new List<ButtonEffect>();
         ui.gameObject.GetComponentsInChildren(effects, true);
         int off = 0;
@@ -52,6 +52,4 @@ public static class RideSummary
         sb.Append(", coins ").Append(Model.instance.GetCoins().ToString(CultureInfo.InvariantCulture));
         return sb.ToString();
     }
-
-    static bool Shown(RectTransform part) => part != null && !part.IsDestroyed && part.gameObject.activeInHierarchy;
 }

@@ -14,6 +14,9 @@ public static class SceneNames
     public const string Tracks = "Tracks";
     public const string Carts = "Carts";
     public const string Temp = "Temp";
+    /// the course's markers and its coins, as the level builder lays them out
+    public const string Markers = "Markers";
+    public const string Coins = "Coins";
 
     // markers: trigger volumes along the track, named by what they do
     public const string ThrowMarker = "point_throw";

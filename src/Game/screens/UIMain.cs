@@ -204,12 +204,16 @@ public class UIMain : UIBase
         Model.instance.SetVibrate(on ? 1 : 0);
     }
 
+    /// Whether a panel is there and on screen (a missing or destroyed one is not).
+    public static bool Shown(RectTransform part) => part != null && !part.IsDestroyed && part.gameObject.activeInHierarchy;
+
     /// The coin balance changes by coin (signed) and is stored; the cards are judged against the new balance.
     public virtual void UpdateUICoins(int coin, bool showCost)
     {
         curCoins = GameData.AddCoins(curCoins, coin);
         txt_coin.text = curCoins.ToString(CultureInfo.InvariantCulture);
-        Model.instance.SetCoins(curCoins);
+        // a purchase or a collect has stored the balance already, with what it bought; no second write
+        if (Model.instance.GetCoins() != curCoins) Model.instance.SetCoins(curCoins);
         ShowTap(showCost);
         ShowCostPart(showCost);
     }
