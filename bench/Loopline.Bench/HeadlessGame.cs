@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Ride;
 
 namespace Loopline.Bench;
 

@@ -1,7 +1,9 @@
-using System;
 using System.Diagnostics;
 using System.IO;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Services;
 
 namespace Loopline.Bench;
 

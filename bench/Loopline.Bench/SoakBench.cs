@@ -1,6 +1,7 @@
-using System;
 using System.Diagnostics;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
 
 namespace Loopline.Bench;
 

@@ -1,6 +1,8 @@
-using System;
 using System.IO;
+using System;
+using Loopline.Analytics;
 using Loopline.Engine;
+using Loopline.Services;
 
 namespace Loopline.Bench;
 

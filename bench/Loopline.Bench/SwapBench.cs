@@ -1,4 +1,6 @@
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Services;
 
 namespace Loopline.Bench;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Loopline.Engine;
+using Loopline.Ride;
 
 namespace Loopline.Desktop;
 

@@ -1,10 +1,11 @@
-using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
 using Raylib_cs;
 
 namespace Loopline.Desktop;
@@ -31,7 +32,6 @@ public sealed class DesktopApp : IDisposable
     readonly DesktopRumble rumble = new();
     readonly PoseHistory poses = new();
     readonly FrameTimes frameTimes = new();
-    /// the level copy of the last step, to see a level load
     /// drawn time since the last game step, in seconds
     float sinceStep;
     /// drawn frames so far

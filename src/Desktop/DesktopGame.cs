@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Screens;
+using Loopline.Services;
 
 namespace Loopline.Desktop;
 

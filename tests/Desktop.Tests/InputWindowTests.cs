@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Text.RegularExpressions;
 using Loopline.Engine;
+using Loopline.Services;
 
 namespace Loopline.Desktop.Tests;
 

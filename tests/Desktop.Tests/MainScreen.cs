@@ -1,7 +1,9 @@
-using System;
 using System.Collections.Generic;
 using System.IO;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Screens;
 
 namespace Loopline.Desktop.Tests;
 

@@ -1,7 +1,10 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Screens;
+using Loopline.Services;
 
 namespace Loopline.GameTests;
 
@@ -32,7 +35,7 @@ public class AutoDriverTests
         }
 
         public UIMain UI => GameObject.Find("Canvas/UIMain").GetComponent<UIMain>();
-        public static Loopline.Game Game => Loopline.Game.ins;
+        public static Loopline.Ride.Game Game => Loopline.Ride.Game.ins;
 
         public void Step() => Host.Step(FrameDt);
 

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.IO;
 using Loopline.Engine;
+using Loopline.Services;
 
 namespace Loopline.GameTests;
 

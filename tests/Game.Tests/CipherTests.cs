@@ -1,10 +1,11 @@
-using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Security.Cryptography;
 using System.Text;
+using System;
 using CsCheck;
+using Loopline.Services;
 
 namespace Loopline.GameTests;
 

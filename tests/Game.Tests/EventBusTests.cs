@@ -1,6 +1,8 @@
-using System;
 using System.Collections.Generic;
+using System;
 using Loopline.Engine;
+using Loopline.Services;
+using Loopline.UI;
 
 namespace Loopline.GameTests;
 

@@ -1,5 +1,7 @@
 using System;
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Services;
 
 namespace Loopline.GameTests;
 

@@ -1,6 +1,9 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Loopline.Analytics;
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Services;
 
 namespace Loopline.GameTests;
 

@@ -1,9 +1,10 @@
-using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Text.Json;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
 using Loopline.Tools;
 
 namespace Loopline.GameTests;

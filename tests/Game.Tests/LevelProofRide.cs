@@ -1,6 +1,8 @@
-using System;
 using System.Collections.Generic;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Screens;
 using Loopline.Tools;
 
 namespace Loopline.GameTests;

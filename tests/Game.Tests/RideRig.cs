@@ -1,7 +1,9 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System;
+using Loopline.Analytics;
 using Loopline.Engine;
+using Loopline.Ride;
 
 namespace Loopline.GameTests;
 
@@ -32,10 +34,10 @@ sealed class RideRig : IDisposable
         cam.tag = "MainCamera";
         Camera = cam.AddComponent<Camera>();
         cam.AddComponent<CameraManager>();
-        GameObject.Create("Game").AddComponent<Loopline.Game>();
+        GameObject.Create("Game").AddComponent<Loopline.Ride.Game>();
     }
 
-    public static Loopline.Game Game => Loopline.Game.ins;
+    public static Loopline.Ride.Game Game => Loopline.Ride.Game.ins;
 
     /// The first frame: the controller starts and loads the stored level.
     public RideRig Start()

@@ -1,6 +1,9 @@
-using System;
 using System.Collections.Generic;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Screens;
+using Loopline.Services;
 
 namespace Loopline.GameTests;
 

@@ -1,8 +1,9 @@
-using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
+using System;
 using Loopline.Engine;
+using Loopline.Screens;
 
 namespace Loopline.GameTests;
 
@@ -73,7 +74,7 @@ sealed class ScreenRig : IDisposable
 
     public UICard Card(string name) => UI.part_cost.Find(name).GetComponent<UICard>();
 
-    public static Loopline.Game Game => Loopline.Game.ins;
+    public static Loopline.Ride.Game Game => Loopline.Ride.Game.ins;
 
     public static Vector2 Center(Component c) => ((RectTransform)c.transform).GetScreenRect().center;
 

@@ -2,6 +2,10 @@ using System.Collections.Generic;
 using System.Numerics;
 using System.Reflection;
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Screens;
+using Loopline.Services;
+using Loopline.UI;
 
 namespace Loopline.GameTests;
 
@@ -51,7 +55,7 @@ public class ScreenSceneTests
         host.RunSeconds(1);
         Assert.True(ui.part_hint.gameObject.activeSelf);
         Assert.True(ui.rect_game.gameObject.activeSelf);
-        Assert.True(Loopline.Game.ins.GetSpeed() > 0.1f);
+        Assert.True(Loopline.Ride.Game.ins.GetSpeed() > 0.1f);
         Assert.Empty(UIFixture.Errors(log));
         Assert.Empty(UIFixture.Errors(log, LogLevel.Warning));
     }

@@ -1,6 +1,7 @@
-using System;
 using System.IO;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
 
 namespace Loopline.GameTests;
 

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Globalization;
+using Loopline.Screens;
 
 namespace Loopline.GameTests;
 

@@ -1,6 +1,7 @@
 using System;
 using CsCheck;
 using Loopline.Engine;
+using Loopline.Services;
 
 namespace Loopline.GameTests;
 

@@ -1,7 +1,9 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System;
 using Loopline.Engine;
+using Loopline.Services;
+using Loopline.UI;
 
 namespace Loopline.GameTests;
 

@@ -1,5 +1,8 @@
 using System.Collections.Generic;
+using Loopline.Analytics;
 using Loopline.Engine;
+using Loopline.Screens;
+using Loopline.Services;
 
 namespace Loopline.GameTests;
 

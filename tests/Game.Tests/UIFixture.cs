@@ -1,8 +1,9 @@
-using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
+using System;
 using Loopline.Engine;
+using Loopline.UI;
 
 namespace Loopline.GameTests;
 

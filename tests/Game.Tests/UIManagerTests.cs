@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.UI;
 
 namespace Loopline.GameTests;
 

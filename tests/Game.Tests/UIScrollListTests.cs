@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.UI;
 
 namespace Loopline.GameTests;
 

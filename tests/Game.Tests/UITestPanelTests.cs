@@ -1,6 +1,10 @@
-using System;
 using System.Globalization;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Screens;
+using Loopline.Services;
+using Loopline.UI;
 
 namespace Loopline.GameTests;
 

@@ -1,3 +1,5 @@
+using Loopline.Services;
+
 namespace Loopline.GameTests;
 
 /// The game's vibration reaches the device only while the player's switch is on, stored or toggled.

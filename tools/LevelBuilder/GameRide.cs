@@ -1,6 +1,8 @@
-using System;
 using System.Collections.Generic;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
+using Loopline.Services;
 
 namespace Loopline.Tools;
 

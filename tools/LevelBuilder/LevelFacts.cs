@@ -1,5 +1,6 @@
 using System;
 using Loopline.Engine;
+using Loopline.Ride;
 
 namespace Loopline.Tools;
 

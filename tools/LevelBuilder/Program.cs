@@ -1,8 +1,9 @@
-using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
 
 namespace Loopline.Tools;
 

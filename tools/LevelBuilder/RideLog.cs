@@ -1,6 +1,7 @@
-using System;
 using System.Collections.Generic;
+using System;
 using Loopline.Engine;
+using Loopline.Ride;
 
 namespace Loopline.Tools;
 

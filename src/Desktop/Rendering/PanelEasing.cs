@@ -1,7 +1,8 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System;
 using Loopline.Engine;
+using Loopline.UI;
 
 namespace Loopline.Desktop;
 

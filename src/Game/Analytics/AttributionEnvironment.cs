@@ -1,0 +1,7 @@
+namespace Loopline.Analytics;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

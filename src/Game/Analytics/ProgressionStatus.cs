@@ -1,0 +1,7 @@
+namespace Loopline.Analytics;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+}

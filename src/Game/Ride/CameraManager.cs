@@ -1,0 +1,101 @@
+using System;
+using System.Numerics;
+using Loopline.Engine;
+
+namespace Loopline.Ride;
+
+/// Places and animates the game camera: follows the front car every physics step while a ride runs,
+/// widens while passengers fly and narrows again, and makes the closing turn at the level end.
+public class CameraManager : Behaviour
+{
+    const float ViewChangeTime = 1f;
+    /// share of the remaining offset covered per frame during a view change
+    const float OffsetEase = 0.05f;
+    const float TurnTime = 3f;
+
+    /// the one camera director, set when it wakes
+    public static CameraManager ins;
+
+    /// offset of the camera from the followed cart, in world space
+    [NoCopy] Vector3 cameraDis = new(40, 10, 0);
+    /// the field-of-view tween of the last view change
+    [NoCopy] Tween viewTween;
+    /// true while a view change runs; a second request is dropped, not queued
+    [NoCopy] bool isTweening;
+    [NoCopy] Transform trainCartTr;
+    [NoCopy] float maxTrainSpeed;
+    [NoCopy] int trainCount;
+    [NoCopy] Vector3 viewTarget;
+    [NoCopy] Action easeOffset;
+    [NoCopy] Action viewDone;
+    /// the closing turn's tweens, started again at every level end rather than made anew
+    [NoCopy] Tween turnMove, turnRotate;
+
+    static CameraManager()
+    {
+        SharedState.Register(() => ins = null);
+    }
+
+    /// the train's top speed and size at the last assembly
+    public float MaxTrainSpeed => maxTrainSpeed;
+    public int TrainCount => trainCount;
+
+    public override void Awake()
+    {
+        ins = this;
+        easeOffset = () => cameraDis += (viewTarget - cameraDis) * OffsetEase;
+        viewDone = () => isTweening = false;
+    }
+
+    public override void FixedUpdate()
+    {
+        var game = Game.ins;
+        if (game == null || !game.isPlaying || trainCartTr == null || trainCartTr.IsDestroyed) return;
+        transform.position = trainCartTr.position + cameraDis;
+    }
+
+    /// Sets the camera on a new train at the run view; stops every tween of the game first, without completions.
+    public void SetCameraDis(Transform tr, int count, float speed)
+    {
+        Tweens.KillAll();
+        // the view change just killed never completes, so it would block every later one
+        isTweening = false;
+        viewTween = null;
+        trainCartTr = tr;
+        maxTrainSpeed = speed;
+        trainCount = count;
+        cameraDis = new Vector3(GameData.run_position_x, GameData.position_y, GameData.run_position_z);
+        transform.eulerAngles = new Vector3(GameData.rotate_x, GameData.run_rotate_y, 0);
+        if (tr != null) transform.position = tr.position + cameraDis;
+        var cam = Camera.main;
+        if (cam != null) cam.fieldOfView = GameData.run_fieldView;
+    }
+
+    /// Widens to the fly view while passengers are in the air.
+    public void IncreaseView() =>
+        ChangeView(GameData.fly_fieldView, new Vector3(GameData.fly_position_x, GameData.position_y, GameData.run_position_z));
+
+    /// Back to the run view once nobody flies.
+    public void DecreaseView() =>
+        ChangeView(GameData.run_fieldView, new Vector3(GameData.run_position_x, GameData.position_y, GameData.run_position_z));
+
+    void ChangeView(float fieldOfView, Vector3 offset)
+    {
+        if (isTweening) return;
+        var cam = Camera.main;
+        if (cam == null) return;
+        viewTarget = offset;
+        viewTween = cam.TweenFieldOfView(fieldOfView, ViewChangeTime).OnUpdate(easeOffset).OnComplete(viewDone);
+        isTweening = true;
+    }
+
+    /// The closing turn: 3 seconds to a place centred behind the cart, then `action`.
+    public void RotateView(Action action)
+    {
+        var p = transform.position;
+        var c = trainCartTr != null ? trainCartTr.position : p;
+        var to = new Vector3(c.X, p.Y, p.Z + GameData.end_position_z);
+        turnMove = transform.TweenPositionAgain(turnMove, to, TurnTime).OnComplete(action);
+        turnRotate = transform.TweenRotationAgain(turnRotate, new Vector3(GameData.rotate_x, 0, 0), TurnTime);
+    }
+}

@@ -1,0 +1,158 @@
+using Loopline.Engine;
+using Loopline.Screens;
+
+namespace Loopline.Ride;
+
+// drive settings on the track: every write goes to all segments, so the front cart's segment stands for all
+public partial class Game
+{
+    /// below this the train counts as at rest and the drive direction may turn
+    const float RestSpeed = 0.01f;
+
+    /// a press of ours holds the drive (its Press ran)
+    bool driving;
+    /// the press under way belongs to the UI until it is released: it began over the UI, behind a panel
+    /// or while no ride was on
+    bool pressOwned;
+
+    // The primary pointer's frame. A release always lets go of the drive; a press over the UI is the UI's
+    // until released; a frame whose touch is over the UI, or whose drive keys are behind a panel, does nothing.
+    void ReadDrive()
+    {
+        if (Input.GetGamepadStartDown()) ui?.ToggleSettings();
+        if (!Input.GetMouseButton(0))
+        {
+            // the closing push after the flag and the failure's brake are no drive of the player's
+            if (driving && isPlaying) Release();
+            driving = false;
+            pressOwned = false;
+            return;
+        }
+        bool blocked = Input.primaryIsVirtual ? PanelOpen() : TouchOverUI();
+        if (Input.GetMouseButtonDown(0)) pressOwned = blocked || !isPlaying;
+        if (pressOwned) return;
+        if (blocked)
+        {
+            // keys held as a panel opens: the panel takes them, as it would a touch
+            if (Input.primaryIsVirtual) LetGo();
+            return;
+        }
+        if (!isPlaying) return;
+        bool right = Input.mousePosition.X > mid_x;
+        if (!driving) Press(right);
+        driving = true;
+        Hold(right);
+    }
+
+    static bool TouchOverUI() => Input.touchCount > 0 && UIHit.IsPointerOverUI(Input.GetTouch(0).fingerId);
+
+    void LetGo()
+    {
+        if (driving && isPlaying) Release();
+        driving = false;
+        pressOwned = true;
+    }
+
+    /// Whether a panel stands between the player and the ride: the settings, the offline reward, the
+    /// success or failure overlay, a tuning panel.
+    public bool PanelOpen()
+    {
+        if (TuningPanels.AnyOpen()) return true;
+        if (ui == null) return false;
+        return UIMain.Shown(ui.part_setting) || UIMain.Shown(ui.part_offline) || UIMain.Shown(ui.part_success) || UIMain.Shown(ui.part_failed);
+    }
+
+    /// Releases the accelerators and brakes with `force` on every segment; writes nothing when already so.
+    public void SetBrakes(float force)
+    {
+        var front = FrontSegment();
+        if (front == null || front.brake.maxForce == force) return;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            tracks[i].accelerator.maxForce = 0;
+            tracks[i].brake.maxForce = force;
+        }
+    }
+
+    /// Pushes with `force` on every segment, brakes untouched; writes nothing when already so.
+    public void AddSpeed(float force)
+    {
+        var front = FrontSegment();
+        if (front == null || front.accelerator.maxForce == force) return;
+        for (int i = 0; i < tracks.Count; i++) tracks[i].accelerator.maxForce = force;
+    }
+
+    /// Turns every accelerator to `direction` and releases the brakes.
+    public void SetDirection(TrackDirection direction)
+    {
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            tracks[i].brake.maxForce = 0;
+            tracks[i].accelerator.direction = direction;
+        }
+    }
+
+    /// The train's speed along the track, never negative: it does not tell the direction of travel.
+    public float GetSpeed()
+    {
+        if (trackCart == null || trackCart.IsDestroyed) return 0;
+        return trackCart.velocity.Length();
+    }
+
+    /// The drive direction chosen last (not the direction of travel).
+    public bool IsGoForward()
+    {
+        var front = FrontSegment();
+        return front != null && front.accelerator.direction == TrackDirection.Forward;
+    }
+
+    /// The half of the screen held now, as the drive shows it: Push for the right half, Brake for the left, Off
+    /// when let go or out of a ride. Read only, for the hints that light up under a held half.
+    public DrivePedal HeldPedal()
+    {
+        var front = FrontSegment();
+        if (!isPlaying || front == null) return DrivePedal.Off;
+        bool forward = front.accelerator.direction == TrackDirection.Forward;
+        if (front.accelerator.maxForce > 0) return forward ? DrivePedal.Push : DrivePedal.Brake;
+        // the brake of a held half, not the light friction that stays after letting go
+        if (front.brake.maxForce > 0 && front.brake.maxForce == GameData.brake_power && GameData.brake_power != GameData.friction_power)
+            return forward ? DrivePedal.Brake : DrivePedal.Push;
+        return DrivePedal.Off;
+    }
+
+    /// Whether that cart climbs now.
+    public bool IsTrainUp(TrackCart cart)
+    {
+        if (cart == null || cart.IsDestroyed) return false;
+        return cart.velocity.Y > 0;
+    }
+
+    /// Collects the level's segments in track order and gives them the top speed of power `level`.
+    public void SetTrackMaxSpeed(int level)
+    {
+        float top = GameData.trainSpeed + level;
+        maxSpeed = top < GameData.maxTrainSpeed ? top : GameData.maxTrainSpeed;
+        tracks.Clear();
+        var node = curLevelObj == null ? null : curLevelObj.transform.Find(SceneNames.Tracks);
+        if (node == null) return;
+        for (int i = 0; i < node.childCount; i++)
+        {
+            var seg = node.GetChild(i).gameObject.GetComponent<TrackSegment>();
+            if (seg == null)
+            {
+                Log.Warning($"{curLevelObj.name}/{SceneNames.Tracks}/{node.GetChild(i).gameObject.name} has no TrackSegment; it is left out of the ride");
+                continue;
+            }
+            seg.accelerator.targetSpeed = maxSpeed;
+            tracks.Add(seg);
+        }
+    }
+
+    // the front cart's segment; the first one while the cart is off the rails
+    TrackSegment FrontSegment()
+    {
+        var seg = trackCart != null && !trackCart.IsDestroyed ? trackCart.currentSegment : null;
+        if (seg != null) return seg;
+        return tracks.Count > 0 ? tracks[0] : null;
+    }
+}

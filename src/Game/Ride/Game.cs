@@ -1,0 +1,204 @@
+using System.Collections.Generic;
+using System.Globalization;
+using Loopline.Analytics;
+using Loopline.Engine;
+using Loopline.Screens;
+using Loopline.Services;
+
+namespace Loopline.Ride;
+
+/// The ride controller: starts the game, loads levels, turns presses and holds on the two halves of
+/// the screen into drive settings on the track, and takes the reports of the cars and passengers.
+public partial class Game : Behaviour
+{
+    const int FrameRate = 30;
+    const int FallbackLevel = 1;
+
+    /// the one controller; set when it starts
+    public static Game ins;
+
+    UIMain ui;
+    /// the border between the halves in pixels; follows the window's width every frame
+    float mid_x;
+    /// the frontmost car's cart: its speed is the train's
+    TrackCart trackCart;
+    readonly List<TrackSegment> tracks = new();
+    readonly List<Human> humans = new();
+    int humanCount = 10;
+    float maxSpeed = 20;
+    public bool isPlaying;
+    public GameObject curLevelObj;
+    public int level = 1;
+    public int curPassenger;
+    /// rides set up since the game started (the first level load is ride 1)
+    public int rides;
+    /// the marker that took passengers last in this ride
+    public LossCause lastLoss;
+    /// true for 2 seconds after a scream
+    bool blockAudio;
+
+    static Game()
+    {
+        SharedState.Register(() => ins = null);
+    }
+
+    public override void Start()
+    {
+        Application.targetFrameRate = FrameRate;
+        ins = this;
+        mid_x = Screen.width * 0.5f;
+        ui = GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
+        if (ui == null) Log.Error($"no main screen at {SceneNames.MainScreen}; the ride runs without it");
+        level = Model.instance.GetLevel();
+        LoadLevel();
+        CheckOffLineCoins();
+        AudioMgr.instance.Init();
+        Analyse.instance.Init();
+        AnalyticsClient.instance.Initialize();
+        BeaconHelper.instance.Init();
+        AudioMgr.instance.PlayBg();
+    }
+
+    /// Replaces the level copy with a fresh one of `level` and sets up a new ride on it.
+    public void LoadLevel()
+    {
+        if (curLevelObj != null && !curLevelObj.IsDestroyed) GameObjectUtils.DestroySelf(curLevelObj, true);
+        curLevelObj = null;
+        var template = LevelTemplate();
+        if (template == null)
+        {
+            isPlaying = false;
+            return;
+        }
+        curLevelObj = GameObject.Instantiate(template);
+        rides++;
+        lastLoss = LossCause.None;
+        CheckLevelNodes();
+        int n = Model.instance.GetPassengerLvl() + GameData.minPassenger;
+        humanCount = n;
+        curPassenger = n;
+        SetTrackMaxSpeed(Model.instance.GetPowerLevel());
+        CreateTrainAndHuman();
+        isPlaying = trackCart != null;
+        UpdateUI();
+        Coin.curGain = 0;
+        Analyse.instance.LevelStart(level);
+    }
+
+    // a level that cannot be loaded (missing, malformed, a template that uses itself; the pool said why)
+    // plays the next one that can, else the first from level 1, so there is always something to ride
+    GameObject LevelTemplate()
+    {
+        var template = Pool.instance.LoadLevel(level);
+        string lacks = template == null ? null : LacksForRide(template);
+        if (template != null && lacks == null) return template;
+        int broken = level;
+        string path = SceneNames.LevelPath + broken.ToString(CultureInfo.InvariantCulture);
+        if (lacks != null) Log.Error($"level {path} has {lacks}: no train can ride it");
+        int found = NextPlayableLevel(broken);
+        if (found == 0)
+        {
+            Log.Error($"no level from {SceneNames.LevelPath}{FallbackLevel} to {SceneNames.LevelPath}{SceneNames.LevelCount} can be ridden; there is nothing to ride");
+            return null;
+        }
+        Log.Error($"no playable level template at {path}; level {found.ToString(CultureInfo.InvariantCulture)} is loaded instead");
+        level = found;
+        return Pool.instance.LoadLevel(level);
+    }
+
+    /// the first level after broken that can be ridden, else the first from level 1 on; 0 when none can
+    static int NextPlayableLevel(int broken)
+    {
+        for (int l = System.Math.Max(broken + 1, FallbackLevel); l <= SceneNames.LevelCount; l++) if (Playable(l)) return l;
+        for (int l = FallbackLevel; l < broken && l <= SceneNames.LevelCount; l++) if (Playable(l)) return l;
+        return 0;
+    }
+
+    static bool Playable(int level)
+    {
+        var t = Pool.instance.LoadLevel(level);
+        return t != null && LacksForRide(t) == null;
+    }
+
+    /// what a level template lacks for a train to be built on it (null when nothing)
+    static string LacksForRide(GameObject template)
+    {
+        var tr = template.transform;
+        if (tr.Find(SceneNames.Carts) == null) return $"no \"{SceneNames.Carts}\" node";
+        var tracks = tr.Find(SceneNames.Tracks);
+        if (tracks != null)
+            for (int i = 0; i < tracks.childCount; i++)
+                if (tracks.GetChild(i).gameObject.GetComponent<TrackSegment>() != null) return null;
+        return $"no track segment under \"{SceneNames.Tracks}\"";
+    }
+
+    // a level without Tracks or Carts never gets here (LacksForRide refuses it); Temp is only missed
+    void CheckLevelNodes()
+    {
+        if (curLevelObj.transform.Find(SceneNames.Temp) == null) Log.Error($"level {curLevelObj.name} has no \"{SceneNames.Temp}\" node; flying passengers stay under the level");
+    }
+
+    public override void Update()
+    {
+        UpdateProgress();
+        mid_x = Screen.width * 0.5f;
+        ReadDrive();
+    }
+
+    void Press(bool right)
+    {
+        SetBrakes(0);
+        for (int i = 0; i < humans.Count; i++) humans[i].SpeedUp(true, right);
+        if (ui == null) return;
+        ui.ShowCostPart(false);
+        ui.ShowGuide(false);
+        ui.ShowHint(true);
+        ui.ShowTap(false);
+        ui.ShowGamePart(true);
+    }
+
+    // the direction only turns while the train is almost at rest; the other half brakes first
+    void Hold(bool right)
+    {
+        float s = GetSpeed();
+        if (s < RestSpeed) SetDirection(right ? TrackDirection.Forward : TrackDirection.Backward);
+        bool pushes = IsGoForward() == right;
+        if (pushes) AddSpeed(GameData.add_power);
+        else SetBrakes(GameData.brake_power);
+    }
+
+    void Release()
+    {
+        SetBrakes(GameData.friction_power);
+        for (int i = 0; i < humans.Count; i++)
+        {
+            var h = humans[i];
+            if (!h.isFlying && !h.IsDead) h.SetState(0);
+        }
+    }
+
+    /// Moves the progress bar towards the front cart's place among the segments (0 when it is on none of them).
+    public void UpdateProgress()
+    {
+        if (ui == null || tracks.Count == 0) return;
+        var seg = trackCart != null && !trackCart.IsDestroyed ? trackCart.currentSegment : null;
+        int i = seg == null ? -1 : tracks.IndexOf(seg);
+        ui.UpdateProgress((i + 1) / (float)tracks.Count);
+    }
+
+    public void UpdateUI()
+    {
+        if (ui == null) return;
+        ui.SetLevelInfo(level);
+        ui.SetPassenger(curPassenger, humanCount);
+        ui.ShowGamePart(false);
+        // a level reloaded mid-ride (the tuning panel) starts without the ride's BRAKE/GO hint
+        ui.ShowHint(false);
+    }
+
+    /// Ends the scream block; called by name 2 seconds after a scream.
+    public void OpenAudio()
+    {
+        blockAudio = false;
+    }
+}

@@ -1,7 +1,0 @@
-namespace Loopline;
-
-public enum ProgressionStatus
-{
-    Start,
-    Complete,
-}

@@ -1,7 +1,0 @@
-using System;
-
-namespace Loopline;
-
-/// Keeps a public panel field out of the injection by name.
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotInject : Attribute { }

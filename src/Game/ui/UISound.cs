@@ -1,9 +1,0 @@
-using System;
-
-namespace Loopline;
-
-/// How the UI plays its sounds ("click" on a button press); the game points it at its sound manager once.
-public static class UISound
-{
-    public static Action<string> Play = _ => { };
-}
