@@ -28,7 +28,7 @@ public class PublishedBuildTests : IClassFixture<PublishedBuild>
         Assert.Contains("sound device ready", r.Stdout);
         var picture = ScreenshotCheck.AssertDrawn(shot, 450, 800);
         MainScreen.AssertLevelStrip(picture, build.Assets);
-        Assert.Equal(Version, File.ReadLines(Path.Combine(data, "loopline.log")).First().Split(' ', 3)[2]);
+        Assert.Equal(Version, File.ReadLines(Path.Combine(data, "loopline.log")).First().Split(' ', 4)[3]);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
 
 namespace Loopline.Engine;
@@ -7,11 +8,19 @@ namespace Loopline.Engine;
 public enum LogLevel { Info, Warning, Error }
 
 /// The engine log. Lines go to every sink; the host adds the console and a file in the data folder.
+/// The file's lines carry the local date and time; past MaxFileBytes it moves to NAME.1 and starts again.
 public static class Log
 {
+    /// a file this long is moved to NAME.1 (replacing the one before), so the last ~1 MB is always kept
+    public const long MaxFileBytes = 1024 * 1024;
+    /// what the rotation adds to the file's name
+    public const string OlderSuffix = ".1";
+
     static readonly List<Action<LogLevel, string>> sinks = new();
     static StreamWriter file;
     static string filePath;
+    /// a rotation failed (the file held open elsewhere): the file grows on until it is opened again
+    static bool rotationFailed;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -23,8 +32,9 @@ public static class Log
         if (file == null) return;
         try
         {
-            file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Label(level)} {message}");
+            file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {message}"));
             file.Flush();
+            if (file.BaseStream.Length >= MaxFileBytes && !rotationFailed) Rotate();
         }
         catch (IOException e)
         {
@@ -57,17 +67,48 @@ public static class Log
     public static void OpenFile(string path)
     {
         CloseFile();
+        rotationFailed = false;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
-            filePath = path;
+            var old = new FileInfo(path);
+            if (old.Exists && old.Length >= MaxFileBytes) MoveAside(path);
+            Append(path);
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
             file = null;
             Warning($"log file {path} cannot be written: {e.Message}");
         }
+    }
+
+    static void Append(string path)
+    {
+        file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+        filePath = path;
+    }
+
+    static void MoveAside(string path) => File.Move(path, path + OlderSuffix, overwrite: true);
+
+    // the full file becomes NAME.1 and a new one starts; one that cannot move (another program holds it
+    // on Windows) stays and grows, said once in itself
+    static void Rotate()
+    {
+        var path = filePath;
+        CloseFile();
+        string failure = null;
+        try { MoveAside(path); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { failure = e.Message; }
+        try { Append(path); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            file = null;
+            Warning($"log file {path} cannot be written: {e.Message}");
+            return;
+        }
+        if (failure == null) return;
+        rotationFailed = true;
+        Warning($"log file {path} cannot be moved to {Path.GetFileName(path)}{OlderSuffix} ({failure}); it grows on until the next start");
     }
 
     /// Closes the file; lines it could not write (a full disk) are dropped, never thrown at the quit.
