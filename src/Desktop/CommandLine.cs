@@ -34,6 +34,8 @@ public static class CommandLine
   --seed N               the random seed
   --fullscreen           start in fullscreen (F11 toggles it)
   --size WxH             the window size in pixels (default 450x800)
+  --tuning               F1 and F2 open the testers' tuning panels (drive, passengers'
+                         flight, camera, the level and a reload); without it they stay shut
   --bench                measure frame times against a bare drawing loop and quit
   --old-renderer         draw as before shapes had levels of detail (to compare against)
   --version              print the version and quit
@@ -90,6 +92,7 @@ while playing), 2 bad command line";
             case "--flat-out": o.FlatOut = true; return NoValue(flag, inline);
             case "--bare-shots": o.BareShots = true; return NoValue(flag, inline);
             case "--print-train": o.PrintTrain = true; return NoValue(flag, inline);
+            case "--tuning": o.Tuning = true; return NoValue(flag, inline);
             case "--fps": return Count(flag, inline, args, ref i, out o.Fps);
             case "--level": return Count(flag, inline, args, ref i, out o.Level);
             case "--screenshot-at":

@@ -301,13 +301,20 @@ public sealed class DesktopApp : IDisposable
 
     void HotKeys(bool textFocused)
     {
+        if (input.Pressed(KeyboardKey.Q) && QuitModifierDown()) stopRequested = true;
         if (input.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (input.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
-        if (input.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
+        // the testers' panels only for a game started as a tester's
+        if (options.Tuning && input.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
+        if (options.Tuning && input.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
         // Escape in a text field only ends the edit (the field hears the key itself)
         if (textFocused || !input.Pressed(KeyboardKey.Escape)) return;
         game.ToggleSettings();
     }
+
+    /// Ctrl (Cmd on macOS) held: with Q it quits as closing the window does
+    static bool QuitModifierDown() => OperatingSystem.IsMacOS()
+        ? Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)
+        : Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
 
     // what was played and where the game stands, for a player and for the tests that read the output
     void Report()

@@ -40,6 +40,8 @@ public sealed class DesktopOptions
     public bool Fullscreen;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
+    /// F1 and F2 open the testers' tuning panels
+    public bool Tuning;
     public bool Help;
     public bool Version;
     /// measure frame times against a bare drawing loop instead of playing
