@@ -9,6 +9,8 @@ command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 # the input tests press keys and the mouse in the real window
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
+# the desktop entry tests check what install-desktop-entry.sh writes
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 dpkg -s fontconfig >/dev/null 2>&1 || need+=(fontconfig)

@@ -66,7 +66,7 @@ public class PublishedBuildTests : IClassFixture<PublishedBuild>
     {
         Assert.EndsWith($"loopline-{build.Version}-linux-x64.tar.gz", build.Archive);
         var entry = File.ReadAllText(Path.Combine(build.Folder, "loopline.desktop"));
-        foreach (var line in new[] { "[Desktop Entry]", "Type=Application", "Name=Loopline", "Exec=Loopline", "Icon=loopline" })
+        foreach (var line in new[] { "[Desktop Entry]", "Type=Application", "Name=Loopline", "Exec=Loopline", "Icon=loopline", "StartupWMClass=Loopline" })
             Assert.Contains(line + "\n", entry);
         // the icon is the window's, drawn with the game's pictures
         Assert.Equal(File.ReadAllBytes(Path.Combine(build.Assets, "sprites", "app_icon.png")), File.ReadAllBytes(Path.Combine(build.Folder, "loopline.png")));
