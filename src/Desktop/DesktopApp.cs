@@ -36,6 +36,8 @@ public sealed class DesktopApp : IDisposable
     float sinceStep;
     /// drawn frames so far
     int drawn;
+    /// the window was focused and not minimised at the last frame
+    bool foreground = true;
     /// Ctrl+C or a termination signal asks for the same quit as closing the window
     volatile bool stopRequested;
     int frameRate = -1;
@@ -153,6 +155,7 @@ public sealed class DesktopApp : IDisposable
         bool focused = game.TextFocused;
         input.Feed(host.Input, w, h, focused);
         HotKeys(focused);
+        WatchForeground();
 
         bool last = false, capture = false, shots = false;
         int due = StepsDue();
@@ -309,6 +312,18 @@ public sealed class DesktopApp : IDisposable
         // Escape in a text field only ends the edit (the field hears the key itself)
         if (textFocused || !input.Pressed(KeyboardKey.Escape)) return;
         game.ToggleSettings();
+    }
+
+    // going to the background or the taskbar pauses a ride under way; a scripted --fast run has no player to leave
+    void WatchForeground()
+    {
+        bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (foreground && !now && !OneStepPerFrame)
+        {
+            var paused = game.PauseAway();
+            if (paused != null) Log.Info(paused);
+        }
+        foreground = now;
     }
 
     /// Ctrl (Cmd on macOS) held: with Q it quits as closing the window does
