@@ -32,8 +32,9 @@ public static class CommandLine
   --autoplay-levels N    ... and quits once it has completed N of them
   --flat-out             hold the right half (forward) the whole run, as a player in a hurry
   --seed N               the random seed
-  --fullscreen           start in fullscreen (F11 toggles it)
-  --size WxH             the window size in pixels (default 450x800)
+  --fullscreen           start in fullscreen (F11 toggles it; without the flag the window
+                         comes back fullscreen or not, where and as large as it was left)
+  --size WxH             the window size in pixels (default: as it was left, else 450x800)
   --tuning               F1 and F2 open the testers' tuning panels (drive, passengers'
                          flight, camera, the level and a reload); without it they stay shut
   --bench                measure frame times against a bare drawing loop and quit
@@ -123,6 +124,7 @@ while playing), 2 bad command line";
             {
                 var e = Text(flag, inline, args, ref i, out var s);
                 if (e != null) return e;
+                o.SizeSet = true;
                 return ParseSize(s, out o.Width, out o.Height) ? null : $"{flag} needs WIDTHxHEIGHT, e.g. 450x800 (each 64 to 8192), not \"{s}\"";
             }
             default:

@@ -23,6 +23,9 @@ public sealed class DesktopApp : IDisposable
     public const string Title = "Loopline";
 
     readonly DesktopOptions options;
+    /// --data-dir, else the system's place for the game's data
+    readonly string dataDir;
+    readonly WindowKeeper window;
     GameHost host;
     DesktopGame game;
     RaylibAudio audio;
@@ -53,6 +56,8 @@ public sealed class DesktopApp : IDisposable
     public DesktopApp(DesktopOptions options)
     {
         this.options = options;
+        dataDir = options.DataDir ?? DataFolder.Default();
+        window = new WindowKeeper(dataDir, keeps: !options.Bench);
         shotTaken = new bool[options.Shots.Count];
         shotsLeft = options.Shots.Count;
     }
@@ -66,7 +71,8 @@ public sealed class DesktopApp : IDisposable
         try
         {
             StartGame();
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "playing in a {0}x{1} window", Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            if (window.Problem != null) Log.Warning(window.Problem);
+            Log.Info(WindowKeeper.Describe());
             while (NextFrame()) { }
             if (options.Screenshot != null && !screenshotTaken)
             {
@@ -104,7 +110,8 @@ public sealed class DesktopApp : IDisposable
         // without --fps the display's refresh paces the frames
         if (options.Fps == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        var (width, height) = window.Size(options);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Loopline cannot open a window (is there a display? try xvfb-run)");
@@ -112,8 +119,8 @@ public sealed class DesktopApp : IDisposable
         }
         WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(160, 240);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
+        window.PutBack(options.Fullscreen);
         SetDrawRate();
         return true;
     }
@@ -124,7 +131,7 @@ public sealed class DesktopApp : IDisposable
         {
             AssetsPath = options.AssetsDir,
             FirstLogLine = AppVersion.Line,
-            DataPath = options.DataDir ?? DataFolder.Default(),
+            DataPath = dataDir,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
@@ -304,8 +311,12 @@ public sealed class DesktopApp : IDisposable
 
     void HotKeys(bool textFocused)
     {
-        if (input.Pressed(KeyboardKey.Q) && QuitModifierDown()) stopRequested = true;
-        if (input.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (input.Pressed(KeyboardKey.Q) && QuitModifier()) stopRequested = true;
+        if (input.Pressed(KeyboardKey.F11))
+        {
+            window.Note();
+            Raylib.ToggleBorderlessWindowed();
+        }
         // the testers' panels only for a game started as a tester's
         if (options.Tuning && input.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
         if (options.Tuning && input.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
@@ -318,6 +329,7 @@ public sealed class DesktopApp : IDisposable
     void WatchForeground()
     {
         bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (foreground && !now) window.Note();
         if (foreground && !now && !OneStepPerFrame)
         {
             var paused = game.PauseAway();
@@ -326,10 +338,13 @@ public sealed class DesktopApp : IDisposable
         foreground = now;
     }
 
-    /// Ctrl (Cmd on macOS) held: with Q it quits as closing the window does
-    static bool QuitModifierDown() => OperatingSystem.IsMacOS()
-        ? Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)
-        : Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+    /// Ctrl (Cmd on macOS) held, or pressed since the last frame (a quick Ctrl+Q goes down and up between
+    /// two frames): with Q it quits as closing the window does
+    bool QuitModifier() => OperatingSystem.IsMacOS()
+        ? Held(KeyboardKey.LeftSuper) || Held(KeyboardKey.RightSuper)
+        : Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl);
+
+    bool Held(KeyboardKey k) => Raylib.IsKeyDown(k) || input.Pressed(k);
 
     // what was played and where the game stands, for a player and for the tests that read the output
     void Report()
@@ -380,6 +395,7 @@ public sealed class DesktopApp : IDisposable
     internal void Close()
     {
         // said while the host's log still reaches the console
+        window.Keep();
         if (audio != null) Log.Info(audio.Summary);
         if (host != null) Report();
         host?.Shutdown();
