@@ -140,6 +140,7 @@ public sealed class DesktopApp : IDisposable
         game.ShowDangerSigns();
         renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
         renderer.WarmUp(host.World, game.WarmTemplates());
+        game.WatchLevels(NewLevel);
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
     }
 
@@ -214,10 +215,15 @@ public sealed class DesktopApp : IDisposable
         if (options.FlatOut) host.Input.SetVirtualPointer(new Vector2(host.World.Screen.width * InputState.DriveForwardX, host.World.Screen.height * InputState.DriveY), true);
         host.Step(host.Options.FrameDt);
         poses.Record();
-        var level = game.Level();
-        if (renderer.WarmLevel(host.World, level)) frameTimes.LevelLoaded();
         frame++;
         if (options.PrintTrain) PrintTrainStep();
+    }
+
+    // a level copy is in place (inside a step): its pictures go up now, and the frames after it are its cost
+    void NewLevel(GameObject level)
+    {
+        renderer.WarmLevel(host.World, level);
+        frameTimes.LevelLoaded();
     }
 
     /// Draws the current state now (the benchmark draws every step of a --fast run).
@@ -360,6 +366,8 @@ public sealed class DesktopApp : IDisposable
         // said while the host's log still reaches the console
         if (audio != null) Log.Info(audio.Summary);
         if (host != null) Report();
+        game?.StopWatching();
+        autoPlayer?.Dispose();
         host?.Shutdown();
         AudioSource.Backend = new SilentAudio();
         audio?.Dispose();

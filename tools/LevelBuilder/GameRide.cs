@@ -72,7 +72,7 @@ public sealed class GameRide : IDisposable
     {
         var log = new RideLog(this);
         current = log;
-        var driver = careful ? new AutoDriver(levels: 1) : null;
+        using var driver = careful ? new AutoDriver(levels: 1) : null;
         var s = Host.World.Screen;
         float t = 0;
         log.Sample(t);

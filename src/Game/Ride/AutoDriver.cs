@@ -10,8 +10,8 @@ namespace Loopline.Ride;
 /// world. It slows the train under the throw speed over each throw marker (front car in to rearmost
 /// car out), keeps it going over drop markers, pushes to the top speed elsewhere, lets go after the
 /// flag, and clicks the collect, retry and next buttons when they appear. Call Step once per frame,
-/// before the host steps.
-public sealed class AutoDriver
+/// before the host steps; Dispose lets go of the game's level loads.
+public sealed class AutoDriver : IDisposable
 {
     // how far under the throw speed: the speed aimed at when the front car reaches a throw marker, and
     // the band held until the rearmost car has left it
@@ -45,6 +45,10 @@ public sealed class AutoDriver
 
     readonly int levelsToPlay;
     UIMain ui;
+    /// the game whose level loads the driver follows, and the level copy it last loaded
+    Game watched;
+    GameObject level;
+    /// the ride's map; null until the first frame on a newly loaded level
     TrackMap map;
     readonly List<TrackCart> cars = new();
     TrackCart front, rear;
@@ -93,12 +97,13 @@ public sealed class AutoDriver
         var world = World.Current;
         var game = Game.ins;
         if (world == null) return;
+        if (game != watched) Follow(game);
         if (clickFrames > 0)
         {
             Click(world);
             return;
         }
-        if (game == null || game.curLevelObj == null || game.curLevelObj.IsDestroyed)
+        if (game == null || level == null || level.IsDestroyed)
         {
             Let(world);
             return;
@@ -113,14 +118,34 @@ public sealed class AutoDriver
         Drive(world, game);
     }
 
+    /// Lets go of the game's level loads.
+    public void Dispose() => Follow(null);
+
     // ---- the ride ----
+
+    void Follow(Game game)
+    {
+        if (watched != null) watched.LevelLoaded -= NewLevel;
+        watched = game;
+        level = null;
+        map = null;
+        if (game == null) return;
+        game.LevelLoaded += NewLevel;
+        if (game.curLevelObj != null && !game.curLevelObj.IsDestroyed) NewLevel(game.curLevelObj);
+    }
+
+    void NewLevel(GameObject copy)
+    {
+        level = copy;
+        map = null;
+    }
 
     void Watch(Game game)
     {
-        FindCars(game);
-        if (map == null || map.Level != game.curLevelObj)
+        FindCars();
+        if (map == null)
         {
-            map = MapOf(game.curLevelObj, front);
+            map = MapOf(level, front);
             carMass = front?.gameObject.GetComponent<Rigidbody>()?.mass ?? 1;
             rideLevel = game.level;
             lastPassengers = game.curPassenger;
@@ -136,10 +161,10 @@ public sealed class AutoDriver
         }
     }
 
-    void FindCars(Game game)
+    void FindCars()
     {
         front = rear = null;
-        TrainCars.Read(game.curLevelObj, cars);
+        TrainCars.Read(level, cars);
         if (cars.Count == 0) return;
         rear = cars[0];
         front = cars[cars.Count - 1];
