@@ -138,6 +138,7 @@ public sealed class DesktopApp : IDisposable
         if (options.Level > 0) game.StartAtLevel(options.Level);
         StartScene.Load(host, AssetsFolder.GameScene);
         game.ShowDangerSigns();
+        if (options.FlatOut) game.HoldRightHalf();
         renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
         renderer.WarmUp(host.World, game.WarmTemplates());
         game.WatchLevels(NewLevel);
@@ -152,7 +153,7 @@ public sealed class DesktopApp : IDisposable
         if (w != host.World.Screen.width || h != host.World.Screen.height) host.Resize(w, h);
 
         bool focused = game.TextFocused;
-        input.Feed(host.Input, w, h, focused);
+        input.Feed(host.Input, w, h);
         HotKeys(focused);
 
         bool last = false, capture = false, shots = false;
@@ -212,7 +213,6 @@ public sealed class DesktopApp : IDisposable
     void StepOnce()
     {
         autoPlayer?.Drive();
-        if (options.FlatOut) host.Input.SetVirtualPointer(new Vector2(host.World.Screen.width * InputState.DriveForwardX, host.World.Screen.height * InputState.DriveY), true);
         host.Step(host.Options.FrameDt);
         poses.Record();
         frame++;

@@ -45,6 +45,9 @@ sealed class DesktopGame
     /// The markers' signs and their flash, drawn over the ride (the game's rules do not need them).
     public void ShowDangerSigns() => GameObject.Create(nameof(DangerSigns)).AddComponent<DangerSigns>();
 
+    /// --flat-out: the right half held from the first frame to the last (call once the scene is loaded).
+    public void HoldRightHalf() => world.FindObjectOfType<Game>()?.Steer(DrivePedal.Push);
+
     /// --level: the level to play, stored before the scene loads.
     public void StartAtLevel(int level) => Model.instance.SetLevel(level);
 

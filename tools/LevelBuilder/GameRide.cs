@@ -7,15 +7,13 @@ using Loopline.Services;
 namespace Loopline.Tools;
 
 /// The shipped game (scene, train, tuning, coins) launched headless at one level with a train of a
-/// given size on an in-memory store, and ridden to the end marker by the game's careful driver or by a
-/// finger held on the right half. It only watches: where the front car is and how fast, every frame,
+/// given size on an in-memory store, and ridden to the end marker by the game's careful driver or with
+/// the right half held. It only watches: where the front car is and how fast, every frame,
 /// and which car met which marker at what speed.
 public sealed class GameRide : IDisposable
 {
     const string GameScene = "scenes/game";
     const float GiveUp = 300f;
-    /// the finger of a flat-out ride, as a share of the screen
-    const float RightX = 0.75f, MiddleY = 0.5f;
 
     public readonly GameHost Host;
     public readonly int Level;
@@ -73,13 +71,13 @@ public sealed class GameRide : IDisposable
         var log = new RideLog(this);
         current = log;
         using var driver = careful ? new AutoDriver(levels: 1) : null;
-        var s = Host.World.Screen;
+        // flat out: the right half held all the way
+        if (driver == null) Game.Steer(DrivePedal.Push);
         float t = 0;
         log.Sample(t);
         while (t < GiveUp && !Completed)
         {
-            if (driver != null) driver.Step();
-            else Host.Pointer(s.width * RightX, s.height * MiddleY, true);
+            driver?.Step();
             bool playing = Game.isPlaying;
             Host.Step(FrameDt);
             t += FrameDt;
