@@ -15,11 +15,8 @@ namespace Loopline.Desktop;
 /// drawn part of the way between the last two steps.
 public sealed class DesktopApp : IDisposable
 {
-    const int DefaultFrameRate = 30;
     /// without --fps and without a refresh rate from the display
     const int DefaultDrawRate = 60;
-    /// a hitch (a dragged window) counts as at most this many seconds of game time
-    const float MaxFrameDt = 0.1f;
     public const string Title = "Loopline";
 
     readonly DesktopOptions options;
@@ -32,13 +29,10 @@ public sealed class DesktopApp : IDisposable
     readonly DesktopRumble rumble = new();
     readonly PoseHistory poses = new();
     readonly FrameTimes frameTimes = new();
-    /// drawn time since the last game step, in seconds
-    float sinceStep;
     /// drawn frames so far
     int drawn;
     /// Ctrl+C or a termination signal asks for the same quit as closing the window
     volatile bool stopRequested;
-    int frameRate = -1;
     /// game steps so far (--frames and the screenshot frames count these)
     int frame;
     bool screenshotTaken;
@@ -126,7 +120,6 @@ public sealed class DesktopApp : IDisposable
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
-            FrameDt = 1f / DefaultFrameRate,
             LogToConsole = true,
         });
         audio = RaylibAudio.TryOpen();
@@ -167,12 +160,10 @@ public sealed class DesktopApp : IDisposable
             shots = FindDueShots();
         }
         AudioSource.Backend.Update();
-        int wanted = host.World.Application.targetFrameRate;
-        SetFrameRate(wanted > 0 ? wanted : DefaultFrameRate);
 
         // a saved frame shows the step it is taken at, not the way to it
         bool stepped = OneStepPerFrame || capture || shots || last;
-        poses.Alpha = stepped ? 1f : sinceStep / host.Options.FrameDt;
+        poses.Alpha = stepped ? 1f : host.Stepper.Fraction;
         // --fast draws only what it saves; the window still hears its events
         if (capture || shots || !options.Fast) DrawFrame(capture, shots);
         else Raylib.PollInputEvents();
@@ -188,32 +179,20 @@ public sealed class DesktopApp : IDisposable
     /// --fast (the benchmark's too) takes one step of the nominal time per frame, without waiting
     bool OneStepPerFrame => options.Fast;
 
-    /// how many game steps this drawn frame owes: the drawn time since the last step in whole steps
+    /// how many game steps this drawn frame owes, by the host's stepper
     int StepsDue()
     {
-        float step = host.Options.FrameDt;
         // raylib's time of the first frame also holds the start-up, so the first frames take one step each
-        if (OneStepPerFrame || drawn < 2)
-        {
-            sinceStep = 0;
-            return 1;
-        }
+        if (OneStepPerFrame || drawn < 2) return host.Stepper.Restart();
         float took = Raylib.GetFrameTime();
         frameTimes.Add(took);
-        sinceStep += Math.Clamp(took, 0f, MaxFrameDt);
-        int due = 0;
-        while (sinceStep >= step - 1e-5f)
-        {
-            sinceStep = Math.Max(0f, sinceStep - step);
-            due++;
-        }
-        return due;
+        return host.Stepper.Advance(took);
     }
 
     void StepOnce()
     {
         autoPlayer?.Drive();
-        host.Step(host.Options.FrameDt);
+        host.Step();
         poses.Record();
         frame++;
         if (options.PrintTrain) PrintTrainStep();
@@ -325,14 +304,6 @@ public sealed class DesktopApp : IDisposable
         // the soak drill reads this line (tools/drills)
         Log.Info(string.Format(CultureInfo.InvariantCulture, "memory: managed {0:F1} MB, RSS {1:F1} MB",
             GC.GetTotalMemory(true) / 1048576.0, Environment.WorkingSet / 1048576.0));
-    }
-
-    /// the game's step rate (the rate its rules count frames at)
-    void SetFrameRate(int fps)
-    {
-        if (fps == frameRate) return;
-        frameRate = fps;
-        if (host != null && fps > 0) host.Options.FrameDt = 1f / fps;
     }
 
     /// the window's drawing rate: --fps, else the display's refresh; --fast and the benchmark do not wait

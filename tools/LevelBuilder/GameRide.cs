@@ -41,7 +41,7 @@ public sealed class GameRide : IDisposable
         Host.Step();
         if (Game == null || Game.curLevelObj == null) throw new InvalidOperationException($"the game did not start level {level} from {assets}");
         if (Game.level != level) throw new InvalidOperationException($"the game has no level {level} under {assets}");
-        FrameDt = Application.targetFrameRate > 0 ? 1f / Application.targetFrameRate : Host.Options.FrameDt;
+        FrameDt = Host.Stepper.StepTime;
         TrainCars.Read(Game.curLevelObj, Cars);
         for (int i = 0; i < Cars.Count; i++) Cars[i].gameObject.AddComponent<MarkerWatch>().ride = this;
         if (Cars.Count != cars) throw new InvalidOperationException($"the game built {Cars.Count} cars, not {cars}");

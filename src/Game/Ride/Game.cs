@@ -12,7 +12,6 @@ namespace Loopline.Ride;
 /// the screen into drive settings on the track, and takes the reports of the cars and passengers.
 public partial class Game : Behaviour
 {
-    const int FrameRate = 30;
     const int FallbackLevel = 1;
 
     /// the one controller; set when it starts
@@ -49,7 +48,7 @@ public partial class Game : Behaviour
 
     public override void Start()
     {
-        Application.targetFrameRate = FrameRate;
+        Application.targetFrameRate = FrameStepper.StepRate;
         ins = this;
         mid_x = Screen.width * 0.5f;
         ui = GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
