@@ -11,8 +11,8 @@ using Raylib_cs;
 namespace Loopline.Desktop;
 
 /// The desktop game: the headless host plus a window, sound and input. The game steps at the rate it asks
-/// for (30 a second) from a clock of drawn time; the window draws at the display's rate, each moving thing
-/// drawn part of the way between the last two steps.
+/// for (30 a second) from a clock of drawn time (the host's stepper); the window draws at the display's
+/// rate, each moving thing drawn between its poses on either side of the moment drawn (PoseHistory).
 public sealed class DesktopApp : IDisposable
 {
     /// without --fps and without a refresh rate from the display
@@ -135,6 +135,7 @@ public sealed class DesktopApp : IDisposable
         renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
         renderer.WarmUp(host.World, game.WarmTemplates());
         game.WatchLevels(NewLevel);
+        host.World.AfterPhysicsStep = PhysicsStepped;
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
     }
 
@@ -193,9 +194,17 @@ public sealed class DesktopApp : IDisposable
     {
         autoPlayer?.Drive();
         host.Step();
-        poses.Record();
+        poses.Record(host.World.Time.gameClock);
         frame++;
         if (options.PrintTrain) PrintTrainStep();
+    }
+
+    // inside a step, after each of its physics steps
+    void PhysicsStepped()
+    {
+        var time = host.World.Time;
+        poses.RecordPhysics(time.physicsClock, time.fixedDeltaTime);
+        if (options.PrintTrain) PrintTrainPhysics();
     }
 
     // a level copy is in place (inside a step): its pictures go up now, and the frames after it are its cost
@@ -315,19 +324,26 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTargetFPS(OneStepPerFrame ? 0 : rate);
     }
 
-    // --print-train: where the front car stands after each step and where each frame draws it
+    // --print-train: where the front car stands after each step and each physics step (with the game time
+    // it stands for), and where each frame draws it and at what time
     void PrintTrainStep()
     {
         var car = game.FrontCar(out var centre);
         if (car != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "step {0}: front car at {1}", frame, Show(car.TransformPoint(centre))));
     }
 
+    void PrintTrainPhysics()
+    {
+        var car = game.FrontCar(out var centre);
+        if (car != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "physics at {0:0.000000} s: front car at {1}", host.World.Time.physicsClock, Show(car.TransformPoint(centre))));
+    }
+
     void PrintTrain()
     {
         var car = game.FrontCar(out var centre);
         if (car != null)
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "frame {0} ({1:0.000} of the way from step {2} to step {3}): front car drawn at {4}",
-                drawn, poses.Alpha, frame - 1, frame, Show(poses.PointOf(car, centre))));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "frame {0} (at {1:0.000000} s, {2:0.000} of the way from step {3} to step {4}): front car drawn at {5}",
+                drawn, poses.DrawnClock, poses.Alpha, frame - 1, frame, Show(poses.PointOf(car, centre))));
     }
 
     static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);
