@@ -7,7 +7,7 @@ namespace Loopline.Bench;
 public sealed class ParticleBench : IBench
 {
     const int Particles = 500;
-    const float FrameDt = 1f / 30f;
+    const float FrameDt = 1f / FrameStepper.StepRate;
 
     GameHost host;
 

@@ -6,7 +6,7 @@ namespace Loopline.Bench;
 public sealed class TweenBench : IBench
 {
     const int Tweens = 1000;
-    const float FrameDt = 1f / 30f;
+    const float FrameDt = 1f / FrameStepper.StepRate;
 
     GameHost host;
 

@@ -5,7 +5,7 @@ using Loopline.Ride;
 namespace Loopline.Desktop;
 
 /// --autoplay: the game's careful driver at the desktop's pointer.
-sealed class AutoDriverPlayer
+sealed class AutoDriverPlayer : System.IDisposable
 {
     readonly AutoDriver driver;
 
@@ -14,6 +14,8 @@ sealed class AutoDriverPlayer
 
     /// Called every frame before the game steps; presses through the world's input for that frame.
     public void Drive() => driver.Step();
+
+    public void Dispose() => driver.Dispose();
 
     /// true once the driver has nothing more to play; the desktop then quits
     public bool Finished => driver.Finished;

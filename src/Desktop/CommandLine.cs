@@ -25,8 +25,8 @@ public static class CommandLine
                          that are saved drawn (for scripted screenshots)
   --fps N                draw N frames a second (default: the display's rate); the game
                          still steps 30 times a second, and --frames counts its steps
-  --print-train          print where the front car is after each step and where each
-                         frame draws it
+  --print-train          print where the front car is after each step and each physics
+                         step, and where and at what game time each frame draws it
   --level N              start at level N (stored as the level to play)
   --autoplay             a built-in driver plays the levels
   --autoplay-levels N    ... and quits once it has completed N of them

@@ -11,15 +11,12 @@ using Raylib_cs;
 namespace Loopline.Desktop;
 
 /// The desktop game: the headless host plus a window, sound and input. The game steps at the rate it asks
-/// for (30 a second) from a clock of drawn time; the window draws at the display's rate, each moving thing
-/// drawn part of the way between the last two steps.
+/// for (30 a second) from a clock of drawn time (the host's stepper); the window draws at the display's
+/// rate, each moving thing drawn between its poses on either side of the moment drawn (PoseHistory).
 public sealed class DesktopApp : IDisposable
 {
-    const int DefaultFrameRate = 30;
     /// without --fps and without a refresh rate from the display
     const int DefaultDrawRate = 60;
-    /// a hitch (a dragged window) counts as at most this many seconds of game time
-    const float MaxFrameDt = 0.1f;
     public const string Title = "Loopline";
 
     readonly DesktopOptions options;
@@ -35,15 +32,12 @@ public sealed class DesktopApp : IDisposable
     readonly DesktopRumble rumble = new();
     readonly PoseHistory poses = new();
     readonly FrameTimes frameTimes = new();
-    /// drawn time since the last game step, in seconds
-    float sinceStep;
     /// drawn frames so far
     int drawn;
     /// the window was focused and not minimised at the last frame
     bool foreground = true;
     /// Ctrl+C or a termination signal asks for the same quit as closing the window
     volatile bool stopRequested;
-    int frameRate = -1;
     /// game steps so far (--frames and the screenshot frames count these)
     int frame;
     bool screenshotTaken;
@@ -135,7 +129,6 @@ public sealed class DesktopApp : IDisposable
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
-            FrameDt = 1f / DefaultFrameRate,
             LogToConsole = true,
         });
         audio = RaylibAudio.TryOpen();
@@ -147,8 +140,11 @@ public sealed class DesktopApp : IDisposable
         if (options.Level > 0) game.StartAtLevel(options.Level);
         StartScene.Load(host, AssetsFolder.GameScene);
         game.ShowDangerSigns();
+        if (options.FlatOut) game.HoldRightHalf();
         renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
         renderer.WarmUp(host.World, game.WarmTemplates());
+        game.WatchLevels(NewLevel);
+        host.World.AfterPhysicsStep = PhysicsStepped;
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
     }
 
@@ -160,7 +156,7 @@ public sealed class DesktopApp : IDisposable
         if (w != host.World.Screen.width || h != host.World.Screen.height) host.Resize(w, h);
 
         bool focused = game.TextFocused;
-        input.Feed(host.Input, w, h, focused);
+        input.Feed(host.Input, w, h);
         HotKeys(focused);
         WatchForeground();
 
@@ -175,12 +171,10 @@ public sealed class DesktopApp : IDisposable
             shots = FindDueShots();
         }
         AudioSource.Backend.Update();
-        int wanted = host.World.Application.targetFrameRate;
-        SetFrameRate(wanted > 0 ? wanted : DefaultFrameRate);
 
         // a saved frame shows the step it is taken at, not the way to it
         bool stepped = OneStepPerFrame || capture || shots || last;
-        poses.Alpha = stepped ? 1f : sinceStep / host.Options.FrameDt;
+        poses.Alpha = stepped ? 1f : host.Stepper.Fraction;
         // --fast draws only what it saves; the window still hears its events
         if (capture || shots || !options.Fast) DrawFrame(capture, shots);
         else Raylib.PollInputEvents();
@@ -196,38 +190,38 @@ public sealed class DesktopApp : IDisposable
     /// --fast (the benchmark's too) takes one step of the nominal time per frame, without waiting
     bool OneStepPerFrame => options.Fast;
 
-    /// how many game steps this drawn frame owes: the drawn time since the last step in whole steps
+    /// how many game steps this drawn frame owes, by the host's stepper
     int StepsDue()
     {
-        float step = host.Options.FrameDt;
         // raylib's time of the first frame also holds the start-up, so the first frames take one step each
-        if (OneStepPerFrame || drawn < 2)
-        {
-            sinceStep = 0;
-            return 1;
-        }
+        if (OneStepPerFrame || drawn < 2) return host.Stepper.Restart();
         float took = Raylib.GetFrameTime();
         frameTimes.Add(took);
-        sinceStep += Math.Clamp(took, 0f, MaxFrameDt);
-        int due = 0;
-        while (sinceStep >= step - 1e-5f)
-        {
-            sinceStep = Math.Max(0f, sinceStep - step);
-            due++;
-        }
-        return due;
+        return host.Stepper.Advance(took);
     }
 
     void StepOnce()
     {
         autoPlayer?.Drive();
-        if (options.FlatOut) host.Input.SetVirtualPointer(new Vector2(host.World.Screen.width * InputState.DriveForwardX, host.World.Screen.height * InputState.DriveY), true);
-        host.Step(host.Options.FrameDt);
-        poses.Record();
-        var level = game.Level();
-        if (renderer.WarmLevel(host.World, level)) frameTimes.LevelLoaded();
+        host.Step();
+        poses.Record(host.World.Time.gameClock);
         frame++;
         if (options.PrintTrain) PrintTrainStep();
+    }
+
+    // inside a step, after each of its physics steps
+    void PhysicsStepped()
+    {
+        var time = host.World.Time;
+        poses.RecordPhysics(time.physicsClock, time.fixedDeltaTime);
+        if (options.PrintTrain) PrintTrainPhysics();
+    }
+
+    // a level copy is in place (inside a step): its pictures go up now, and the frames after it are its cost
+    void NewLevel(GameObject level)
+    {
+        renderer.WarmLevel(host.World, level);
+        frameTimes.LevelLoaded();
     }
 
     /// Draws the current state now (the benchmark draws every step of a --fast run).
@@ -358,14 +352,6 @@ public sealed class DesktopApp : IDisposable
             GC.GetTotalMemory(true) / 1048576.0, Environment.WorkingSet / 1048576.0));
     }
 
-    /// the game's step rate (the rate its rules count frames at)
-    void SetFrameRate(int fps)
-    {
-        if (fps == frameRate) return;
-        frameRate = fps;
-        if (host != null && fps > 0) host.Options.FrameDt = 1f / fps;
-    }
-
     /// the window's drawing rate: --fps, else the display's refresh; --fast and the benchmark do not wait
     void SetDrawRate()
     {
@@ -375,19 +361,26 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTargetFPS(OneStepPerFrame ? 0 : rate);
     }
 
-    // --print-train: where the front car stands after each step and where each frame draws it
+    // --print-train: where the front car stands after each step and each physics step (with the game time
+    // it stands for), and where each frame draws it and at what time
     void PrintTrainStep()
     {
         var car = game.FrontCar(out var centre);
         if (car != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "step {0}: front car at {1}", frame, Show(car.TransformPoint(centre))));
     }
 
+    void PrintTrainPhysics()
+    {
+        var car = game.FrontCar(out var centre);
+        if (car != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "physics at {0:0.000000} s: front car at {1}", host.World.Time.physicsClock, Show(car.TransformPoint(centre))));
+    }
+
     void PrintTrain()
     {
         var car = game.FrontCar(out var centre);
         if (car != null)
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "frame {0} ({1:0.000} of the way from step {2} to step {3}): front car drawn at {4}",
-                drawn, poses.Alpha, frame - 1, frame, Show(poses.PointOf(car, centre))));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "frame {0} (at {1:0.000000} s, {2:0.000} of the way from step {3} to step {4}): front car drawn at {5}",
+                drawn, poses.DrawnClock, poses.Alpha, frame - 1, frame, Show(poses.PointOf(car, centre))));
     }
 
     static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);
@@ -398,6 +391,8 @@ public sealed class DesktopApp : IDisposable
         window.Keep();
         if (audio != null) Log.Info(audio.Summary);
         if (host != null) Report();
+        game?.StopWatching();
+        autoPlayer?.Dispose();
         host?.Shutdown();
         AudioSource.Backend = new SilentAudio();
         audio?.Dispose();

@@ -1,3 +1,4 @@
+using System;
 using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
@@ -12,8 +13,11 @@ namespace Loopline.Desktop;
 sealed class DesktopGame
 {
     readonly World world;
-    GameObject measured;
+    /// the game whose level loads are followed, the copy it loaded last, and that copy's map (made when first asked)
+    Game watched;
+    GameObject level;
     TrackMap map;
+    Action<GameObject> onLevel;
 
     public DesktopGame(World world) { this.world = world; }
 
@@ -57,6 +61,9 @@ sealed class DesktopGame
     /// The markers' signs and their flash, drawn over the ride (the game's rules do not need them).
     public void ShowDangerSigns() => GameObject.Create(nameof(DangerSigns)).AddComponent<DangerSigns>();
 
+    /// --flat-out: the right half held from the first frame to the last (call once the scene is loaded).
+    public void HoldRightHalf() => world.FindObjectOfType<Game>()?.Steer(DrivePedal.Push);
+
     /// --level: the level to play, stored before the scene loads.
     public void StartAtLevel(int level) => Model.instance.SetLevel(level);
 
@@ -84,12 +91,32 @@ sealed class DesktopGame
         return all;
     }
 
-    /// the current level's object; null with no level
-    public GameObject Level()
+    /// Calls `loaded` with each level copy the game puts in place from its first frame on; call once the
+    /// scene is loaded, before it runs.
+    public void WatchLevels(Action<GameObject> loaded)
     {
-        var level = Game.ins != null && !Game.ins.IsDestroyed ? Game.ins.curLevelObj : null;
-        return level == null || level.IsDestroyed ? null : level;
+        onLevel = loaded;
+        watched = world.FindObjectOfType<Game>();
+        if (watched != null) watched.LevelLoaded += NewLevel;
     }
+
+    /// Lets go of the game's level loads.
+    public void StopWatching()
+    {
+        if (watched != null) watched.LevelLoaded -= NewLevel;
+        watched = null;
+        onLevel = null;
+    }
+
+    void NewLevel(GameObject copy)
+    {
+        level = copy;
+        map = null;
+        onLevel?.Invoke(copy);
+    }
+
+    /// the current level's object; null with no level
+    public GameObject Level() => level == null || level.IsDestroyed ? null : level;
 
     /// the node holding the cars of the current level, left out of --bare-shots; null with no level
     public GameObject Cars() => Level()?.transform.Find(SceneNames.Carts)?.gameObject;
@@ -118,12 +145,7 @@ sealed class DesktopGame
     {
         var cart = FrontCart();
         if (cart == null) return -1;
-        var level = Game.ins.curLevelObj;
-        if (measured != level)
-        {
-            measured = level;
-            map = new TrackMap(level, 0);
-        }
+        map ??= new TrackMap(level, 0);
         float d = map.DistanceOf(cart);
         if (d < 0) return -1;
         float goal = map.Flag < map.Length ? map.Flag : map.Length;

@@ -6,7 +6,8 @@ using Raylib_cs;
 
 namespace Loopline.Desktop;
 
-/// Turns raylib's mouse, touches, keys and first gamepad into the host's raw input once per frame.
+/// Turns raylib's mouse, touches, keys and first gamepad into the host's raw input once per frame, as
+/// they are (the game decides what drives).
 /// Screen positions become engine pixels: origin at the bottom left, y up. raylib's polled "is down"
 /// misses a press released before the next poll, so presses are also read where they queue (the key
 /// queue, the X display's raw clicks) and such a press is fed as a tap.
@@ -35,7 +36,7 @@ sealed class InputFeeder : IDisposable
     readonly List<int> queuedCodes = new();
     readonly X11Clicks clicks = X11Clicks.TryOpen();
 
-    public void Feed(InputState input, int width, int height, bool textFocused)
+    public void Feed(InputState input, int width, int height)
     {
         ReadKeyQueue();
 
@@ -78,12 +79,6 @@ sealed class InputFeeder : IDisposable
             if (!down && Queued(rk)) input.TapKey(key);
         }
 
-        // the drive keys (no touch, so never over the UI); a focused text field takes the keys instead
-        bool fwd = !textFocused && (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D));
-        bool back = !textFocused && (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A));
-        input.SetDrive(fwd, back);
-        if (!textFocused && !fwd && (Tapped(KeyboardKey.Right) || Tapped(KeyboardKey.D))) input.TapDrive(true);
-        if (!textFocused && !back && (Tapped(KeyboardKey.Left) || Tapped(KeyboardKey.A))) input.TapDrive(false);
         input.SetGamepad(ReadGamepad());
 
         // typed characters
@@ -106,9 +101,6 @@ sealed class InputFeeder : IDisposable
     }
 
     bool Queued(KeyboardKey k) => (int)k > 0 && (int)k < KeyCodes && queued[(int)k];
-
-    // went down and up again between two polls
-    bool Tapped(KeyboardKey k) => Queued(k) && !Raylib.IsKeyDown(k);
 
     static GamepadState ReadGamepad()
     {

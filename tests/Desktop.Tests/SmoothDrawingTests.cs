@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
@@ -8,12 +9,13 @@ using Microsoft.Data.Sqlite;
 
 namespace Loopline.Desktop.Tests;
 
-/// The real window drawing at more frames a second than the game steps: what --print-train says of each step
-/// and of each drawn frame.
+/// The real window drawing at more frames a second than the game steps: what --print-train says of each step,
+/// each physics step and each drawn frame.
 public class SmoothDrawingTests
 {
     static readonly Regex StepLine = new(@"^step (\d+): front car at \((\S+), (\S+), (\S+)\)", RegexOptions.Multiline);
-    static readonly Regex FrameLine = new(@"^frame \d+ \((\S+) of the way from step (\d+) to step (\d+)\): front car drawn at \((\S+), (\S+), (\S+)\)", RegexOptions.Multiline);
+    static readonly Regex PhysicsLine = new(@"^physics at (\S+) s: front car at \((\S+), (\S+), (\S+)\)", RegexOptions.Multiline);
+    static readonly Regex FrameLine = new(@"^frame \d+ \(at (\S+) s, (\S+) of the way from step (\d+) to step (\d+)\): front car drawn at \((\S+), (\S+), (\S+)\)", RegexOptions.Multiline);
 
     static float F(Group g) => float.Parse(g.Value, CultureInfo.InvariantCulture);
     static Vector3 V(Match m, int first) => new(F(m.Groups[first]), F(m.Groups[first + 1]), F(m.Groups[first + 2]));
@@ -35,26 +37,61 @@ public class SmoothDrawingTests
     }
 
     [Fact]
-    public void Frames_between_two_steps_draw_the_train_between_its_two_step_positions()
+    public void Each_frame_draws_the_train_between_its_physics_poses_at_its_time_and_a_steady_ride_moves_evenly()
     {
         using var dir = new TempFolder();
-        var r = GameProcess.RunWindowed(new[] { "--autoplay", "--seed", "5", "--size", "200x320", "--fps", "120", "--frames", "150",
+        var r = GameProcess.RunWindowed(new[] { "--flat-out", "--level", "1", "--seed", "5", "--size", "200x320", "--fps", "60", "--frames", "120",
             "--print-train", "--data-dir", dir.File("data") });
         Assert.True(r.ExitCode == 0, r.All);
-        var steps = Steps(r.Stdout);
-        Assert.Equal(150, steps.Count);
+        var physics = new List<(double at, Vector3 pos)>();
+        foreach (Match m in PhysicsLine.Matches(r.Stdout)) physics.Add((double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), V(m, 2)));
+        var frames = new List<(double at, Vector3 pos)>();
+        foreach (Match m in FrameLine.Matches(r.Stdout)) frames.Add((double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), V(m, 5)));
+        Assert.True(physics.Count > 150 && frames.Count > 150, r.Stdout);
+
+        // where each frame draws the front car: between the physics poses on either side of its time
         int between = 0;
-        foreach (Match m in FrameLine.Matches(r.Stdout))
+        foreach (var (at, pos) in frames)
         {
-            float alpha = F(m.Groups[1]);
-            int from = int.Parse(m.Groups[2].Value), to = int.Parse(m.Groups[3].Value);
-            // the first steps draw before the train has a way behind it
-            if (from < 3) continue;
-            var want = Vector3.Lerp(steps[from], steps[to], alpha);
-            Assert.True(Vector3.Distance(want, V(m, 4)) < 2e-3f, $"{m.Value}: expected {want} between {steps[from]} and {steps[to]}");
-            if (alpha > 0.01f && alpha < 0.99f && Vector3.Distance(steps[from], steps[to]) > 0.01f) between++;
+            int i = physics.FindIndex(p => p.at >= at);
+            if (at < 0.2 || i < 1) continue;
+            var (t0, p0) = physics[i - 1];
+            var (t1, p1) = physics[i];
+            var want = Vector3.Lerp(p0, p1, (float)((at - t0) / (t1 - t0)));
+            Assert.True(Vector3.Distance(want, pos) < 2e-3f, $"drawn at {pos} at {at:0.0000} s, not {want} between {p0} and {p1}");
+            if (at > t0 + 1e-4 && at < t1 - 1e-4 && Vector3.Distance(p0, p1) > 0.01f) between++;
         }
-        Assert.True(between >= 10, "too few frames drawn between two steps of a moving train:\n" + r.Stdout);
+        Assert.True(between >= 30, "too few frames drawn between two physics poses of a moving train:\n" + r.Stdout);
+
+        // the flat stretch at the top speed: each physics step advances the same to 1 %
+        double from = -1, to = -1;
+        for (int i = 2; i < physics.Count; i++)
+        {
+            float a = Vector3.Distance(physics[i - 2].pos, physics[i - 1].pos), b = Vector3.Distance(physics[i - 1].pos, physics[i].pos);
+            bool steady = a > 0.3f && MathF.Abs(b - a) < 0.01f * a;
+            if (steady && from < 0) from = physics[i].at;
+            if (!steady && from >= 0) { if (physics[i - 1].at - from >= 1) break; from = -1; }
+            to = physics[i].at;
+        }
+        Assert.True(from >= 0 && to - from >= 1, "no second of steady top speed:\n" + r.Stdout);
+        var steadyFrames = frames.FindAll(f => f.at >= from && f.at <= to);
+        float slowest = float.MaxValue, fastest = 0, least = float.MaxValue, most = 0;
+        int onTime = 0;
+        for (int i = 1; i < steadyFrames.Count; i++)
+        {
+            float took = (float)(steadyFrames[i].at - steadyFrames[i - 1].at);
+            float advance = Vector3.Distance(steadyFrames[i - 1].pos, steadyFrames[i].pos);
+            slowest = MathF.Min(slowest, advance / took);
+            fastest = MathF.Max(fastest, advance / took);
+            // a frame drawn a sixtieth of a second after the last (a busy machine draws some late)
+            if (MathF.Abs(took * 60 - 1) > 0.02f) continue;
+            onTime++;
+            least = MathF.Min(least, advance);
+            most = MathF.Max(most, advance);
+        }
+        Assert.True(fastest <= slowest * 1.05f, $"drawn at {slowest:0.00} to {fastest:0.00} units a second on a steady stretch");
+        Assert.True(onTime >= 3, $"only {onTime} frames of a sixtieth of a second");
+        Assert.True(most <= least * 1.05f, $"{onTime} frames of a sixtieth of a second advance {least:0.0000} to {most:0.0000}");
     }
 
     [Fact]

@@ -15,12 +15,9 @@ public class InputTapTests
 
     [Theory]
     [InlineData("mouse", "held down - Began|free - up Ended|free - - -")]
-    [InlineData("drive key", "held down - -|free - up -|free - - -")]
-    [InlineData("gamepad", "held down - -|free - up -|free - - -")]
     // the host saw the press in one poll and the release in a later one, with no frame between
     [InlineData("mouse down then up", "held down - Began|free - up Ended|free - - -")]
     [InlineData("touch down then up", "free - - Began|free - - Ended|free - - -")]
-    [InlineData("drive key down then up", "held down - -|free - up -|free - - -")]
     public void ATapIsOneFrameDownAndTheNextUp(string how, string frames)
     {
         using var host = UIKit.Host();
@@ -29,16 +26,12 @@ public class InputTapTests
         switch (how)
         {
             case "mouse": input.TapMouse(Mid); break;
-            case "drive key": input.TapDrive(true); break;
-            case "gamepad": input.SetGamepad(new GamepadState { connected = true, dpadRight = true }); break;
             case "mouse down then up": input.SetMouse(Mid, true); input.SetMouse(Mid, false); break;
             case "touch down then up": input.SetTouch(3, Mid, true); input.SetTouch(3, Mid, false); break;
-            case "drive key down then up": input.SetDrive(true, false); input.SetDrive(false, false); break;
         }
         var seen = new List<string>();
         host.Step();
         seen.Add(Frame(input));
-        if (how == "gamepad") input.SetGamepad(new GamepadState { connected = true });
         host.Step();
         seen.Add(Frame(input));
         host.Step();
@@ -47,25 +40,24 @@ public class InputTapTests
     }
 
     [Fact]
-    public void ADriveOrGamepadPressStandsOnTheHalfItDrivesAndIsVirtual()
+    public void KeysAndTheGamepadAreReportedAsTheyAreAndNeverPressThePointer()
     {
         using var host = UIKit.Host();
         var input = host.Input;
-        input.SetGamepad(new GamepadState { connected = true, leftTrigger = 1 });
+        var pad = new GamepadState { connected = true, leftTrigger = 0.8f, stickX = -0.3f, dpadRight = true };
+        input.SetGamepad(pad);
+        input.SetKey(Key.Right, true);
+        input.SetKey(Key.A, true);
         host.Step();
-        Assert.True(input.PrimaryVirtual);
-        Assert.Equal(host.World.Screen.width * InputState.DriveBackwardX, input.PrimaryPosition.X);
-        // the mouse outranks it and is no virtual press
+        Assert.Equal(pad, input.Gamepad);
+        Assert.True(input.Key(Key.Right) && input.Key(Key.A));
+        Assert.False(input.PrimaryHeld);
+        Assert.Equal(0, input.TouchCount);
+        // the mouse is the primary, where it is
         host.Pointer(300, 300, true);
         host.Step();
-        Assert.False(input.PrimaryVirtual);
-        Assert.Equal(300, input.PrimaryPosition.X);
-        // both sides at once drive neither way
-        host.Pointer(300, 300, false);
-        input.SetGamepad(new GamepadState { connected = true });
-        input.SetDrive(true, true);
-        host.Step();
-        Assert.False(input.PrimaryHeld);
+        Assert.True(input.PrimaryDown);
+        Assert.Equal(new Vector2(300, 300), input.PrimaryPosition);
     }
 
     [Theory]

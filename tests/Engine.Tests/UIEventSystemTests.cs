@@ -92,7 +92,7 @@ public class UIEventSystemTests
     [Theory]
     [InlineData("mouse over button", true)]
     [InlineData("mouse over play area", false)]
-    [InlineData("keyboard drive over button", false)]
+    [InlineData("a key held, the mouse up over button", false)]
     [InlineData("touch 3 over button", true)]
     public void PointerOverUIIsAskedPerTouch(string how, bool over)
     {
@@ -101,7 +101,7 @@ public class UIEventSystemTests
         UIKit.Button("btn", canvas.transform, Vector2.Zero, new Vector2(100, 100));
         var at = how.Contains("play area") ? new Vector2(10, 10) : Mid;
         if (how.StartsWith("mouse")) host.Pointer(at.X, at.Y, true);
-        else if (how.StartsWith("keyboard")) host.Input.SetVirtualPointer(at, true);
+        else if (how.StartsWith("a key")) { host.Input.SetKey(Key.Right, true); host.Pointer(at.X, at.Y, false); }
         else host.Input.SetTouch(3, at, true);
         host.Step();
         var es = EventSystem.current;

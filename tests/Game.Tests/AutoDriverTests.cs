@@ -8,7 +8,8 @@ using Loopline.Services;
 
 namespace Loopline.GameTests;
 
-/// The built-in careful player on the shipped game scene and content, driving through the pointer.
+/// The built-in careful player on the shipped game scene and content, holding the game's drive and
+/// clicking through the pointer.
 public class AutoDriverTests
 {
     const int RideFrames = 6000;
@@ -95,7 +96,7 @@ public class AutoDriverTests
         using var game = new Shipped();
         game.Step();
         var map = new TrackMap(Shipped.Game.curLevelObj, 1f);
-        var right = new Vector2(game.Host.World.Screen.width * 0.75f, game.Host.World.Screen.height * 0.5f);
+        var right = DriveInput.Spot(true, game.Host.World.Screen.width, game.Host.World.Screen.height);
         var fronts = Shipped.Game.curLevelObj.transform.Find("Carts");
         var front = fronts.GetChild(fronts.childCount - 1).gameObject.GetComponent<TrackCart>();
         float firstLossAt = -1;
@@ -193,7 +194,7 @@ public class AutoDriverTests
     {
         using var game = new Shipped();
         game.Step();
-        var left = new Vector2(game.Host.World.Screen.width * 0.25f, game.Host.World.Screen.height * 0.5f);
+        var left = DriveInput.Spot(false, game.Host.World.Screen.width, game.Host.World.Screen.height);
         game.Host.Pointer(left.X, left.Y, true);
         Assert.True(game.Host.RunUntil(() => !Shipped.Game.IsGoForward() && Shipped.Game.GetSpeed() > 3, 200));
         game.Host.Pointer(left.X, left.Y, false);

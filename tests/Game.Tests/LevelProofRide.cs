@@ -8,7 +8,7 @@ using Loopline.Tools;
 namespace Loopline.GameTests;
 
 /// The shipped game at one level with the first train, stepped at the game's frame rate, driven by the
-/// careful driver or by a finger on one half of the screen. It watches every passenger: where along the
+/// careful driver or by a hold of one half of the screen. It watches every passenger: where along the
 /// track its car was when it left the seat, and where the front car was when the first one was lost.
 sealed class LevelProofRide : IDisposable
 {
@@ -76,15 +76,14 @@ sealed class LevelProofRide : IDisposable
         return false;
     }
 
-    /// The pointer on the right (forward) or left half, or lifted. A change of half lifts it for a
-    /// frame first, as a finger would (a held brake stays on under a push without a fresh press).
+    /// The right (forward) or left half held, or let go, through the game's drive. A change of half lets go
+    /// for a frame first, as a finger would (a held brake stays on under a push without a fresh press).
     public void Pedal(bool press, bool rightHalf = true)
     {
         if (press && down && rightHalf != right) press = false;
         down = press;
         if (press) right = rightHalf;
-        var s = Host.World.Screen;
-        Host.Pointer(s.width * (right ? 0.75f : 0.25f), s.height * 0.5f, down);
+        Game.Steer(!down ? DrivePedal.Off : right ? DrivePedal.Push : DrivePedal.Brake);
     }
 
     /// One frame, the driver (if any) feeding the pointer first.

@@ -31,7 +31,7 @@ public class PressOwnershipTests
     {
         using var rig = Launch();
         if (how == "mouse") rig.Host.Input.TapMouse(Track);
-        else rig.Host.Input.TapDrive(true);
+        else rig.Host.Input.TapKey(Key.Right);
         rig.Host.Step();
         // the first press of the ride: it pushes and the cards give way to the ride's hud
         Assert.Equal(GameData.add_power, Push());
@@ -119,7 +119,7 @@ public class PressOwnershipTests
             using var rig = Launch();
             Open(rig, panel);
             rig.Host.Step();
-            if (by == "keys") rig.Host.Input.SetDrive(true, false);
+            if (by == "keys") rig.Host.Input.SetKey(Key.D, true);
             else rig.Host.Input.SetGamepad(new GamepadState { connected = true, rightTrigger = 1 });
             rig.Host.RunSeconds(2.5f);
 
@@ -133,7 +133,7 @@ public class PressOwnershipTests
     public void APanelOpeningUnderAHeldDriveKeyLetsGoOfTheDrive()
     {
         using var rig = Launch();
-        rig.Host.Input.SetDrive(true, false);
+        rig.Host.Input.SetKey(Key.Right, true);
         rig.Host.RunSeconds(0.5f);
         Assert.Equal(GameData.add_power, Push());
         rig.UI.part_setting.gameObject.SetActive(true);
@@ -143,9 +143,9 @@ public class PressOwnershipTests
         rig.UI.part_setting.gameObject.SetActive(false);
         rig.Host.Step(5);
         Assert.Equal(0, Push());
-        rig.Host.Input.SetDrive(false, false);
+        rig.Host.Input.SetKey(Key.Right, false);
         rig.Host.Step();
-        rig.Host.Input.SetDrive(true, false);
+        rig.Host.Input.SetKey(Key.Right, true);
         rig.Host.Step();
         Assert.Equal(GameData.add_power, Push());
     }
@@ -175,6 +175,42 @@ public class PressOwnershipTests
         rig.Host.Input.SetGamepad(new GamepadState { connected = true, stickX = 0.1f, rightTrigger = 0.2f });
         rig.Host.Step();
         Assert.Equal(0, Push());
+    }
+
+    [Theory]
+    [InlineData("→", "forward")]
+    [InlineData("D", "forward")]
+    [InlineData("←", "backward")]
+    [InlineData("A", "backward")]
+    [InlineData("→ ←", "neither")]
+    [InlineData("D, left trigger", "neither")]
+    [InlineData("←, the mouse on the right half", "forward")]
+    [InlineData("→ D, the mouse on the left half", "backward")]
+    [InlineData("→, a program on the left half", "backward")]
+    [InlineData("a program on the right half, the mouse on the left half", "backward")]
+    public void OnePlaceDecidesWhatDrives(string held, string way)
+    {
+        using var rig = Launch();
+        var input = rig.Host.Input;
+        var s = rig.Host.World.Screen;
+        foreach (var part in held.Split(", "))
+        {
+            if (part.StartsWith("the mouse"))
+            {
+                var at = DriveInput.Spot(part.EndsWith("right half"), s.width, s.height);
+                rig.Host.Pointer(at.X, at.Y, true);
+            }
+            else if (part.StartsWith("a program")) Game.ins.Steer(part.EndsWith("right half") ? DrivePedal.Push : DrivePedal.Brake);
+            else if (part == "left trigger") input.SetGamepad(new GamepadState { connected = true, leftTrigger = 1 });
+            else
+                foreach (var key in part.Split(' '))
+                    input.SetKey(key switch { "→" => Key.Right, "←" => Key.Left, "A" => Key.A, _ => Key.D }, true);
+        }
+        rig.Host.RunSeconds(0.5f);
+
+        string driven = Push() == 0 ? "neither" : Front().accelerator.direction == TrackDirection.Forward ? "forward" : "backward";
+        Assert.Equal(way, driven);
+        Assert.Equal(way == "neither", Game.ins.GetSpeed() == 0);
     }
 
     [Fact]

@@ -7,15 +7,13 @@ using Loopline.Services;
 namespace Loopline.Tools;
 
 /// The shipped game (scene, train, tuning, coins) launched headless at one level with a train of a
-/// given size on an in-memory store, and ridden to the end marker by the game's careful driver or by a
-/// finger held on the right half. It only watches: where the front car is and how fast, every frame,
+/// given size on an in-memory store, and ridden to the end marker by the game's careful driver or with
+/// the right half held. It only watches: where the front car is and how fast, every frame,
 /// and which car met which marker at what speed.
 public sealed class GameRide : IDisposable
 {
     const string GameScene = "scenes/game";
     const float GiveUp = 300f;
-    /// the finger of a flat-out ride, as a share of the screen
-    const float RightX = 0.75f, MiddleY = 0.5f;
 
     public readonly GameHost Host;
     public readonly int Level;
@@ -43,7 +41,7 @@ public sealed class GameRide : IDisposable
         Host.Step();
         if (Game == null || Game.curLevelObj == null) throw new InvalidOperationException($"the game did not start level {level} from {assets}");
         if (Game.level != level) throw new InvalidOperationException($"the game has no level {level} under {assets}");
-        FrameDt = Application.targetFrameRate > 0 ? 1f / Application.targetFrameRate : Host.Options.FrameDt;
+        FrameDt = Host.Stepper.StepTime;
         TrainCars.Read(Game.curLevelObj, Cars);
         for (int i = 0; i < Cars.Count; i++) Cars[i].gameObject.AddComponent<MarkerWatch>().ride = this;
         if (Cars.Count != cars) throw new InvalidOperationException($"the game built {Cars.Count} cars, not {cars}");
@@ -72,14 +70,14 @@ public sealed class GameRide : IDisposable
     {
         var log = new RideLog(this);
         current = log;
-        var driver = careful ? new AutoDriver(levels: 1) : null;
-        var s = Host.World.Screen;
+        using var driver = careful ? new AutoDriver(levels: 1) : null;
+        // flat out: the right half held all the way
+        if (driver == null) Game.Steer(DrivePedal.Push);
         float t = 0;
         log.Sample(t);
         while (t < GiveUp && !Completed)
         {
-            if (driver != null) driver.Step();
-            else Host.Pointer(s.width * RightX, s.height * MiddleY, true);
+            driver?.Step();
             bool playing = Game.isPlaying;
             Host.Step(FrameDt);
             t += FrameDt;

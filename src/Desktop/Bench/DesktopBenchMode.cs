@@ -18,7 +18,7 @@ static class DesktopBenchMode
     const double WarmUpSeconds = 3;
     const int DefaultLevels = 3;
     const int DefaultSeed = 5;
-    const double BudgetMs = 1000.0 / 30;
+    const double BudgetMs = 1000.0 / Loopline.Engine.FrameStepper.StepRate;
     const double TargetStartMs = 2000;
     public const string FramesFile = "bench-frames.tsv";
 

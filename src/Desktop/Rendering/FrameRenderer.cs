@@ -14,7 +14,6 @@ sealed class FrameRenderer : IDisposable
     readonly CanvasRenderer canvas;
     readonly LabelRenderer labels;
     readonly PictureWarmer warmer;
-    GameObject warmedLevel;
     readonly List<TrackSegment> segments = new();
 
     /// `old` draws as the game did before its shapes had levels of detail (for the benchmark's comparison).
@@ -46,14 +45,8 @@ sealed class FrameRenderer : IDisposable
         }
     }
 
-    /// Uploads the pictures of a newly loaded level; the same level again costs one comparison.
-    public bool WarmLevel(World world, GameObject level)
-    {
-        if (level == warmedLevel) return false;
-        warmedLevel = level;
-        warmer.WarmTree(world.Content, level);
-        return true;
-    }
+    /// Uploads the pictures of a newly loaded level.
+    public void WarmLevel(World world, GameObject level) => warmer.WarmTree(world.Content, level);
 
     /// Draws the world into the current frame (between BeginDrawing and EndDrawing); the scene without
     /// `hide` and what is under it, when given.

@@ -4,7 +4,7 @@ namespace Loopline.Engine;
 
 public static class Application
 {
-    /// frames per second the game asks for; the desktop loop honours it, the headless host ignores it
+    /// steps per second the game asks for; the host's stepper steps at it (its frame time until it is set)
     public static int targetFrameRate { get => World.Require().Application.targetFrameRate; set => World.Require().Application.targetFrameRate = value; }
     /// the folder where the store, the log and the event files live
     public static string persistentDataPath => World.Require().Application.dataPath;

@@ -12,6 +12,9 @@ public sealed class TimeState
     public float unscaledTime;
     public int frameCount;
     public float timeScale = 1f;
+    /// game time and the time of the fixed steps run so far, in double so that hours into a session two
+    /// steps are still told apart exactly (the fixed steps lag the game by what is left of a step)
+    public double gameClock, physicsClock;
     internal bool inFixedStep;
 
     internal void BeginFrame(float dt)
@@ -20,6 +23,7 @@ public sealed class TimeState
         unscaledDeltaTime = dt;
         deltaTime = dt * timeScale;
         time += deltaTime;
+        gameClock += deltaTime;
         unscaledTime += dt;
     }
 }

@@ -11,6 +11,8 @@ public sealed class GameHost : IDisposable
 {
     public readonly World World;
     public readonly HostOptions Options;
+    /// how many steps a drawn frame owes and how far it is past the last; Step() takes its step time
+    public readonly FrameStepper Stepper;
     readonly List<Action> logSinks = new();
     bool disposed;
 
@@ -29,6 +31,7 @@ public sealed class GameHost : IDisposable
         World.Random = new Rng(Options.Seed);
         World.Clock = Options.Clock ?? new SystemClock();
         World.Content = new Content(Options.AssetsPath ?? HostOptions.FindAssets());
+        Stepper = new FrameStepper(World.Application, Options.FrameDt);
 
         if (Options.DataPath != null)
         {
@@ -62,7 +65,8 @@ public sealed class GameHost : IDisposable
         World.AddRoots(objs);
     }
 
-    public void Step() => Step(Options.FrameDt);
+    /// One step of the game's step time (the rate it asks for, else the options' FrameDt).
+    public void Step() => Step(Stepper.StepTime);
 
     public void Step(float dt)
     {
@@ -78,7 +82,7 @@ public sealed class GameHost : IDisposable
     /// Runs frames until the given seconds of game time have passed.
     public void RunSeconds(float seconds)
     {
-        int frames = (int)MathF.Ceiling(seconds / Options.FrameDt - 1e-4f);
+        int frames = (int)MathF.Ceiling(seconds / Stepper.StepTime - 1e-4f);
         Run(frames);
     }
 

@@ -21,8 +21,8 @@ public sealed class HostOptions
     public int ScreenWidth = 450;
     public int ScreenHeight = 800;
     public IClock Clock = new SystemClock();
-    /// seconds per frame for Step() without an argument
-    public float FrameDt = 1f / 30f;
+    /// seconds per step for Step() without an argument while the game asks for no rate; read when the host is made
+    public float FrameDt = 1f / FrameStepper.StepRate;
     public bool LogToConsole;
     /// an extra log sink added before anything else runs (tests catch start-up warnings with it)
     public Action<LogLevel, string> LogSink;

@@ -7,7 +7,7 @@ namespace Loopline.Engine;
 public static class Input
 {
     static InputState S => World.Require().Input;
-    /// the primary button (the mouse's first button, or the keyboard drive) went down this frame
+    /// the primary button (the mouse's first button, or a tap of it) went down this frame
     public static bool GetMouseButtonDown(int button) => button == 0 && S.PrimaryDown;
     /// the primary button is down this frame (also in the frame of the press)
     public static bool GetMouseButton(int button) => button == 0 && S.PrimaryHeld;
@@ -20,7 +20,7 @@ public static class Input
     public static bool GetKeyDown(Key k) => S.KeyDown(k);
     public static string inputString => S.Text;
     public static float mouseScrollDelta => S.Wheel;
-    /// the primary button is held by the drive keys or a gamepad rather than by the mouse or a touch
-    public static bool primaryIsVirtual => S.PrimaryVirtual;
+    /// the first gamepad this frame, as it is
+    public static GamepadState gamepad => S.Gamepad;
     public static bool GetGamepadStartDown() => S.GamepadStartDown;
 }

@@ -3,43 +3,36 @@ using System.Numerics;
 
 namespace Loopline.Engine;
 
-/// The raw pointer and key state a host feeds in; the world turns it into per-frame presses and releases.
-/// A press that began and ended between two frames (a quick tap, or a press the host saw in several of its
-/// own polls between two frames) is fed as a tap: it still gets a frame held down, and the release comes
-/// the frame after.
+/// The mouse, touches, keys and gamepad as a host feeds them in, reported to the game as they are: the
+/// world turns them into per-frame presses and releases and gives no key or button a meaning. A host's
+/// reader calls SetMouse, SetTouch, SetKey and SetGamepad with what is down now, as often as it polls, and
+/// TapMouse or TapKey for a press that went down and up again between two polls. A press that began and
+/// ended between two frames (a tap, or a press seen in several polls between two frames) still gets one
+/// frame held down, and its release comes the frame after.
 public sealed class InputState
 {
     /// finger id the mouse gets while its button is down (it is the first touch)
     public const int MouseFingerId = 0;
-    /// the drive keys and the gamepad press at these fractions of the width, halfway up
-    public const float DriveForwardX = 0.75f;
-    public const float DriveBackwardX = 0.25f;
-    public const float DriveY = 0.5f;
 
     // raw, as fed by the host
     Vector2 rawMouse;
     bool rawMouseDown;
-    Vector2 rawDrive;
-    bool rawDriveDown;
     readonly Dictionary<int, Vector2> rawTouches = new();
     readonly HashSet<Key> rawKeys = new();
     string rawText = "";
     float rawWheel;
-    bool driveForward, driveBackward;
     GamepadState rawPad;
 
     // taps since the last frame: each counts as held for one frame
     bool tapMouse;
     Vector2 tapMousePos;
-    bool tapForward, tapBackward;
     readonly Dictionary<int, Vector2> tapTouches = new();
     readonly HashSet<Key> tapKeys = new();
 
     // this frame
-    bool mouseAtFrame, forwardAtFrame, backwardAtFrame;
-    bool primaryDown, primaryPrev, primaryVirtual;
+    bool mouseAtFrame;
+    bool primaryDown, primaryPrev;
     Vector2 primaryPos;
-    Vector2 drivePos;
     GamepadState pad, prevPad;
     readonly List<Touch> touches = new();
     readonly Dictionary<int, Vector2> prevTouches = new();
@@ -67,9 +60,7 @@ public sealed class InputState
         else if (rawTouches.Remove(fingerId, out var at) && !HeldInFrame(fingerId)) tapTouches[fingerId] = at;
     }
 
-    /// A pointer that drives like the primary button but is no touch (keyboard driving).
-    public void SetVirtualPointer(Vector2 position, bool down) { rawDrive = position; rawDriveDown = down; }
-
+    /// A key held (down true) or let go.
     public void SetKey(Key key, bool down)
     {
         if (down) rawKeys.Add(key);
@@ -82,22 +73,7 @@ public sealed class InputState
     /// A key went down and up again since the last frame.
     public void TapKey(Key key) => tapKeys.Add(key);
 
-    /// The drive keys held now: forward, backward; both or neither do not drive.
-    public void SetDrive(bool forward, bool backward)
-    {
-        if (!forward && driveForward && !forwardAtFrame) tapForward = true;
-        if (!backward && driveBackward && !backwardAtFrame) tapBackward = true;
-        driveForward = forward;
-        driveBackward = backward;
-    }
-
-    /// A drive key went down and up again since the last frame.
-    public void TapDrive(bool forward)
-    {
-        if (forward) tapForward = true; else tapBackward = true;
-    }
-
-    /// The gamepad as it is now; it drives like the drive keys.
+    /// The gamepad as it is now.
     public void SetGamepad(in GamepadState state) => rawPad = state;
 
     /// Characters typed since the last frame.
@@ -107,12 +83,10 @@ public sealed class InputState
     public void ReleaseAll()
     {
         rawMouseDown = false;
-        rawDriveDown = false;
         rawTouches.Clear();
         rawKeys.Clear();
-        driveForward = driveBackward = false;
         rawPad = default;
-        tapMouse = tapForward = tapBackward = false;
+        tapMouse = false;
         tapTouches.Clear();
         tapKeys.Clear();
     }
@@ -125,15 +99,10 @@ public sealed class InputState
         pad = rawPad;
         bool mouseDown = rawMouseDown || tapMouse;
         mouseAtFrame = mouseDown;
-        forwardAtFrame = driveForward || tapForward;
-        backwardAtFrame = driveBackward || tapBackward;
         var mouse = rawMouseDown || !tapMouse ? rawMouse : tapMousePos;
-        bool driveDown = rawDriveDown || Drive();
         primaryPrev = primaryDown;
-        primaryDown = mouseDown || driveDown;
-        primaryVirtual = !mouseDown && driveDown;
-        if (mouseDown || !driveDown) primaryPos = mouse;
-        else primaryPos = rawDriveDown ? rawDrive : drivePos;
+        primaryDown = mouseDown;
+        primaryPos = mouse;
 
         // touches: the mouse first while its button is down, then the platform's touches
         prevTouches.Clear();
@@ -156,7 +125,7 @@ public sealed class InputState
         keys.Clear();
         foreach (var k in rawKeys) keys.Add(k);
         foreach (var k in tapKeys) keys.Add(k);
-        tapMouse = tapForward = tapBackward = false;
+        tapMouse = false;
         tapTouches.Clear();
         tapKeys.Clear();
         text = rawText;
@@ -166,19 +135,6 @@ public sealed class InputState
     }
 
     internal void EndFrame() { }
-
-    // the drive keys, their taps and the gamepad, as a pointer on the half they drive; it stays where it
-    // was while nothing or both sides are held
-    bool Drive()
-    {
-        bool fwd = driveForward || tapForward || pad.Forward;
-        bool back = driveBackward || tapBackward || pad.Backward;
-        if (fwd == back) return false;
-        var screen = World.Current?.Screen;
-        float w = screen != null ? screen.width : 0, h = screen != null ? screen.height : 0;
-        drivePos = new Vector2(w * (fwd ? DriveForwardX : DriveBackwardX), h * DriveY);
-        return true;
-    }
 
     void AddTouch(int id, Vector2 pos)
     {
@@ -209,9 +165,10 @@ public sealed class InputState
     public bool PrimaryDown => primaryDown && !primaryPrev;
     public bool PrimaryHeld => primaryDown;
     public bool PrimaryUp => !primaryDown && primaryPrev;
+    /// where the mouse is this frame (where a tap was, for a tap), in screen pixels, y up
     public Vector2 PrimaryPosition => primaryPos;
-    /// the primary is held by the drive keys or the gamepad, not by the mouse
-    public bool PrimaryVirtual => primaryVirtual;
+    /// the gamepad this frame, as the host read it (default while none is connected)
+    public GamepadState Gamepad => pad;
     /// the gamepad's Start went down this frame
     public bool GamepadStartDown => pad.connected && pad.start && !(prevPad.connected && prevPad.start);
     public int TouchCount => touches.Count;

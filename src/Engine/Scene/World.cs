@@ -44,6 +44,8 @@ public sealed class World : IDisposable
     public Action BeforeUpdate;
     /// runs after the frame is complete (renderers may read a settled scene)
     public Action AfterFrame;
+    /// runs after each fixed step's physics (a renderer keeps the poses the physics gives)
+    public Action AfterPhysicsStep;
 
     public World()
     {
@@ -82,8 +84,10 @@ public sealed class World : IDisposable
             Time.inFixedStep = true;
             CallFixedUpdates();
             Physics.Step(fdt);
+            Time.physicsClock += fdt;
             Time.inFixedStep = false;
             Routines.AfterPhysicsStep();
+            AfterPhysicsStep?.Invoke();
         }
         if (steps == MaxFixedStepsPerFrame) accumulator = 0;
         // 4. update

@@ -6,12 +6,12 @@ using Loopline.Screens;
 
 namespace Loopline.Ride;
 
-/// A built-in careful player: every frame it looks at the ride and feeds the pointer of the current
-/// world. It slows the train under the throw speed over each throw marker (front car in to rearmost
-/// car out), keeps it going over drop markers, pushes to the top speed elsewhere, lets go after the
-/// flag, and clicks the collect, retry and next buttons when they appear. Call Step once per frame,
-/// before the host steps.
-public sealed class AutoDriver
+/// A built-in careful player: every frame it looks at the ride and holds the game's drive (Game.Steer)
+/// as a player holds a half of the screen. It slows the train under the throw speed over each throw marker
+/// (front car in to rearmost car out), keeps it going over drop markers, pushes to the top speed elsewhere,
+/// lets go after the flag, and clicks the collect, retry and next buttons with the pointer when they
+/// appear. Call Step once per frame, before the host steps; Dispose lets go of the game.
+public sealed class AutoDriver : IDisposable
 {
     // how far under the throw speed: the speed aimed at when the front car reaches a throw marker, and
     // the band held until the rearmost car has left it
@@ -40,11 +40,13 @@ public sealed class AutoDriver
     const float ClickDelay = 0.6f;
     /// seconds the success overlay waits for the end marker before next is clicked anyway
     const float EndMarkerWait = 8f;
-    const float RightX = 0.75f, LeftX = 0.25f;
-    static readonly float[] DriveHeights = { 0.5f, 0.6f, 0.4f, 0.7f, 0.3f };
 
     readonly int levelsToPlay;
     UIMain ui;
+    /// the game whose level loads the driver follows, and the level copy it last loaded
+    Game watched;
+    GameObject level;
+    /// the ride's map; null until the first frame on a newly loaded level
     TrackMap map;
     readonly List<TrackCart> cars = new();
     TrackCart front, rear;
@@ -55,8 +57,6 @@ public sealed class AutoDriver
     bool rideCounted;
     float overlayTime;
     DrivePedal pedal;
-    Vector2 pointer;
-    bool pointerDown;
     // a click in progress: frames left (2: press, 1: release) and where
     int clickFrames;
     Vector2 clickAt;
@@ -74,7 +74,7 @@ public sealed class AutoDriver
     public int PassengersLost { get; private set; }
     /// stars of the last success overlay
     public int LastStars { get; private set; }
-    /// what the pointer does this frame: Off after the flag and while an overlay is up
+    /// what the driver holds this frame: Off after the flag and while an overlay or a panel is up
     public DrivePedal Pedal => pedal;
 
     /// the levels asked for are completed and the next ride is loaded
@@ -93,34 +93,56 @@ public sealed class AutoDriver
         var world = World.Current;
         var game = Game.ins;
         if (world == null) return;
+        if (game != watched) Follow(game);
         if (clickFrames > 0)
         {
             Click(world);
             return;
         }
-        if (game == null || game.curLevelObj == null || game.curLevelObj.IsDestroyed)
+        if (game == null || level == null || level.IsDestroyed)
         {
-            Let(world);
+            Let();
             return;
         }
         Watch(game);
         if (Overlays(world)) return;
         if (!game.isPlaying)
         {
-            Let(world);
+            Let();
             return;
         }
         Drive(world, game);
     }
 
+    /// Lets go of the game's level loads.
+    public void Dispose() => Follow(null);
+
     // ---- the ride ----
+
+    void Follow(Game game)
+    {
+        Let();
+        if (watched != null) watched.LevelLoaded -= NewLevel;
+        watched = game;
+        level = null;
+        map = null;
+        if (game == null) return;
+        game.LevelLoaded += NewLevel;
+        if (game.curLevelObj != null && !game.curLevelObj.IsDestroyed) NewLevel(game.curLevelObj);
+    }
+
+    void NewLevel(GameObject copy)
+    {
+        level = copy;
+        map = null;
+    }
 
     void Watch(Game game)
     {
-        FindCars(game);
-        if (map == null || map.Level != game.curLevelObj)
+        FindCars();
+        if (map == null)
         {
-            map = MapOf(game.curLevelObj, front);
+            map = MapOf(level, front);
             carMass = front?.gameObject.GetComponent<Rigidbody>()?.mass ?? 1;
             rideLevel = game.level;
             lastPassengers = game.curPassenger;
@@ -136,10 +158,10 @@ public sealed class AutoDriver
         }
     }
 
-    void FindCars(Game game)
+    void FindCars()
     {
         front = rear = null;
-        TrainCars.Read(game.curLevelObj, cars);
+        TrainCars.Read(level, cars);
         if (cars.Count == 0) return;
         rear = cars[0];
         front = cars[cars.Count - 1];
@@ -157,20 +179,11 @@ public sealed class AutoDriver
     {
         var want = Choose(world, game);
         // a held brake stays on under a push: let go for a frame in between, as a finger would
-        if (pointerDown && want != pedal && want != DrivePedal.Off) want = DrivePedal.Off;
+        if (pedal != DrivePedal.Off && want != pedal && want != DrivePedal.Off) want = DrivePedal.Off;
+        // a panel would take the hold until it is let go: wait for it to close
+        if (game.PanelOpen()) want = DrivePedal.Off;
         pedal = want;
-        if (pedal == DrivePedal.Off)
-        {
-            Let(world);
-            return;
-        }
-        // a press lands on a spot free of widgets; with none (a panel over the screen) it waits
-        if (!pointerDown && !FreeSpot(world, pedal == DrivePedal.Push, out pointer))
-        {
-            Let(world);
-            return;
-        }
-        Hold(world, pointer, true);
+        game.Steer(pedal);
     }
 
     DrivePedal Choose(World world, Game game)
@@ -307,7 +320,7 @@ public sealed class AutoDriver
             if (!rideCounted && overlayTime < EndMarkerWait)
             {
                 overlayTime += world.Time.deltaTime;
-                Let(world);
+                Let();
                 return true;
             }
             button = ui.btn_next;
@@ -318,7 +331,7 @@ public sealed class AutoDriver
             return false;
         }
         overlayTime += world.Time.deltaTime;
-        Let(world);
+        Let();
         if (overlayTime < ClickDelay) return true;
         if (button == ui.btn_retry) Retries++;
         overlayTime = 0;
@@ -342,37 +355,13 @@ public sealed class AutoDriver
     // a real click: press over the button, release over it the next frame
     void Click(World world)
     {
-        Hold(world, clickAt, clickFrames == 2);
+        world.Input.SetMouse(clickAt, clickFrames == 2);
         clickFrames--;
     }
 
-    // ---- the pointer ----
-
-    void Let(World world)
+    void Let()
     {
         pedal = DrivePedal.Off;
-        Hold(world, pointer, false);
-    }
-
-    void Hold(World world, Vector2 at, bool down)
-    {
-        pointer = at;
-        pointerDown = down;
-        world.Input.SetMouse(at, down);
-    }
-
-    /// A spot on that half with no UI under it (a press over a widget would not drive, or would click it).
-    bool FreeSpot(World world, bool right, out Vector2 at)
-    {
-        float x = world.Screen.width * (right ? RightX : LeftX);
-        float h = world.Screen.height;
-        var events = EventSystem.For(world);
-        for (int i = 0; i < DriveHeights.Length; i++)
-        {
-            at = new Vector2(x, h * DriveHeights[i]);
-            if (events.Raycast(at) == null) return true;
-        }
-        at = pointer;
-        return false;
+        watched?.Steer(DrivePedal.Off);
     }
 }

@@ -38,6 +38,8 @@ public sealed class DangerSigns : Behaviour
     }
 
     readonly List<Sign> signs = new();
+    /// the game whose level loads the signs follow
+    Game watched;
     GameObject level;
     TrackMap map;
     readonly List<TrackCart> cars = new();
@@ -56,16 +58,34 @@ public sealed class DangerSigns : Behaviour
     public SignLook LookAt(int i) => signs[i].look;
     public bool IsThrowAt(int i) => signs[i].isThrow;
 
+    public override void Start() => Watch();
+
     public override void Update()
     {
-        var game = Game.ins;
-        var current = game != null && !game.IsDestroyed ? game.curLevelObj : null;
-        if (current != null && current.IsDestroyed) current = null;
-        if (current != level) Build(current);
+        // a game that starts after the signs (a test's scene) is watched from its first frame
+        if (watched == null) Watch();
+        if (level != null && level.IsDestroyed) Build(null);
         if (level == null) return;
         RefreshTexts();
         clock += Time.deltaTime;
-        Read(game);
+        Read(watched);
+    }
+
+    public override void OnDestroy()
+    {
+        if (watched != null) watched.LevelLoaded -= Build;
+        watched = null;
+    }
+
+    // the signs follow the game's level loads; the level in place when they come up is the first
+    void Watch()
+    {
+        var game = Game.ins;
+        if (game == null || game.IsDestroyed) return;
+        watched = game;
+        game.LevelLoaded += Build;
+        var current = game.curLevelObj;
+        if (current != null && !current.IsDestroyed) Build(current);
     }
 
     void Build(GameObject current)

@@ -14,13 +14,24 @@ public partial class Game
     /// the press under way belongs to the UI until it is released: it began over the UI, behind a panel
     /// or while no ride was on
     bool pressOwned;
+    /// something held the drive in the last frame: a hold now that was not is a press
+    bool heldBefore;
+    /// a program's hold (the careful driver, --flat-out)
+    DrivePedal steer;
 
-    // The primary pointer's frame. A release always lets go of the drive; a press over the UI is the UI's
-    // until released; a frame whose touch is over the UI, or whose drive keys are behind a panel, does nothing.
+    /// A program holds the right half (Push), the left (Brake) or lets go (Off) until told otherwise. It
+    /// drives as the drive keys do: a held pointer outranks it and a panel takes it.
+    public void Steer(DrivePedal pedal) => steer = pedal;
+
+    // One frame of the drive. A release always lets go of the drive; a press over the UI is the UI's until
+    // released; a frame whose touch is over the UI, or whose keys or program are behind a panel, does nothing.
     void ReadDrive()
     {
         if (Input.GetGamepadStartDown()) ui?.ToggleSettings();
-        if (!Input.GetMouseButton(0))
+        var hold = DriveInput.Read(mid_x, steer);
+        bool pressed = hold.held && !heldBefore;
+        heldBefore = hold.held;
+        if (!hold.held)
         {
             // the closing push after the flag and the failure's brake are no drive of the player's
             if (driving && isPlaying) Release();
@@ -28,20 +39,19 @@ public partial class Game
             pressOwned = false;
             return;
         }
-        bool blocked = Input.primaryIsVirtual ? PanelOpen() : TouchOverUI();
-        if (Input.GetMouseButtonDown(0)) pressOwned = blocked || !isPlaying;
+        bool blocked = hold.byPointer ? TouchOverUI() : PanelOpen();
+        if (pressed) pressOwned = blocked || !isPlaying;
         if (pressOwned) return;
         if (blocked)
         {
             // keys held as a panel opens: the panel takes them, as it would a touch
-            if (Input.primaryIsVirtual) LetGo();
+            if (!hold.byPointer) LetGo();
             return;
         }
         if (!isPlaying) return;
-        bool right = Input.mousePosition.X > mid_x;
-        if (!driving) Press(right);
+        if (!driving) Press(hold.right);
         driving = true;
-        Hold(right);
+        Hold(hold.right);
     }
 
     static bool TouchOverUI() => Input.touchCount > 0 && UIHit.IsPointerOverUI(Input.GetTouch(0).fingerId);

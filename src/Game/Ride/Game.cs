@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Loopline.Analytics;
@@ -11,7 +12,6 @@ namespace Loopline.Ride;
 /// the screen into drive settings on the track, and takes the reports of the cars and passengers.
 public partial class Game : Behaviour
 {
-    const int FrameRate = 30;
     const int FallbackLevel = 1;
 
     /// the one controller; set when it starts
@@ -37,6 +37,10 @@ public partial class Game : Behaviour
     /// true for 2 seconds after a scream
     bool blockAudio;
 
+    /// A new level copy is in place and its ride set up (train built, screen updated); with the copy. Not
+    /// raised when no level could be loaded. Whoever subscribes takes the handler back when it goes.
+    public event Action<GameObject> LevelLoaded;
+
     static Game()
     {
         SharedState.Register(() => ins = null);
@@ -44,7 +48,7 @@ public partial class Game : Behaviour
 
     public override void Start()
     {
-        Application.targetFrameRate = FrameRate;
+        Application.targetFrameRate = FrameStepper.StepRate;
         ins = this;
         mid_x = Screen.width * 0.5f;
         ui = GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
@@ -83,7 +87,11 @@ public partial class Game : Behaviour
         UpdateUI();
         Coin.curGain = 0;
         Analyse.instance.LevelStart(level);
+        LevelLoaded?.Invoke(curLevelObj);
     }
+
+    // the subscribers live in this world; a later game starts with none
+    public override void OnDestroy() => LevelLoaded = null;
 
     // a level that cannot be loaded (missing, malformed, a template that uses itself; the pool said why)
     // plays the next one that can, else the first from level 1, so there is always something to ride

@@ -39,9 +39,11 @@ public class Human : Behaviour
     {
         animator = GetComponent<Animator>();
         endJump ??= transform.PrepareTweenLocalX();
-        var levelObj = Game.ins?.curLevelObj;
-        if (levelObj == null) return;
-        tmp_root = levelObj.transform.Find(SceneNames.Temp) ?? levelObj.transform;
+        // the level copy the passenger is built in (it goes with it): a train rebuilt on the same level
+        // is no new level, so there is nothing to be told
+        var level = transform.root;
+        if (level.Find(SceneNames.Carts) == null) return;
+        tmp_root = level.Find(SceneNames.Temp) ?? level;
     }
 
     public void SetTrain(TrackCart tc)
