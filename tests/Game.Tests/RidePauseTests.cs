@@ -18,7 +18,7 @@ public class RidePauseTests
     {
         var rig = new ScreenRig().Stored("game4_first", 1).Launch();
         rig.Host.RunSeconds(0.5f);
-        rig.Host.Input.SetDrive(true, false);
+        rig.Host.Input.SetKey(Key.Right, true);
         rig.Host.RunSeconds(1f);
         Assert.True(Game.ins.GetSpeed() > 0.5f);
         return rig;
@@ -81,7 +81,7 @@ public class RidePauseTests
         // the drive key still held: it no longer drives; let go, it was no tap
         rig.Host.RunSeconds(3f);
         Assert.Equal(0f, Push());
-        rig.Host.Input.SetDrive(false, false);
+        rig.Host.Input.SetKey(Key.Right, false);
         rig.Host.RunSeconds(1f);
         probe.AssertStill("away");
         Assert.True(OverlayShown(rig));
@@ -110,7 +110,7 @@ public class RidePauseTests
     public void The_press_that_goes_on_is_the_overlays_until_it_is_released(string by)
     {
         using var rig = Riding();
-        rig.Host.Input.SetDrive(false, false);
+        rig.Host.Input.SetKey(Key.Right, false);
         rig.Host.Step();
         Assert.True(Pause.Away());
         rig.Host.Step();
@@ -119,19 +119,19 @@ public class RidePauseTests
         for (int i = 0; i < 10; i++)
         {
             if (by == "the mouse") rig.Host.Pointer(Track.X, Track.Y, true);
-            else input.SetDrive(true, false);
+            else input.SetKey(Key.Right, true);
             rig.Host.Step();
         }
         Assert.True(Pause.IsAway, $"{by}: a held press already went on");
         Assert.True(Push() == 0, $"{by}: the press on the overlay drives");
         if (by == "the mouse") rig.Host.Pointer(Track.X, Track.Y, false);
-        else input.SetDrive(false, false);
+        else input.SetKey(Key.Right, false);
         rig.Host.Step();
         rig.Host.Step();
         Assert.False(Pause.IsHeld, by);
         Assert.Equal(0f, Push());
         // the next press drives again
-        input.SetDrive(true, false);
+        input.SetKey(Key.Right, true);
         rig.Host.Step();
         Assert.Equal(GameData.add_power, Push());
     }
@@ -140,7 +140,7 @@ public class RidePauseTests
     public void Behind_the_settings_the_ride_stands_their_buttons_answer_and_closing_them_goes_on()
     {
         using var rig = Riding();
-        rig.Host.Input.SetDrive(false, false);
+        rig.Host.Input.SetKey(Key.Right, false);
         rig.Host.Step();
         rig.Click(rig.UI.btn_set);
         var probe = new Probe();
@@ -172,7 +172,7 @@ public class RidePauseTests
     public void The_settings_over_the_overlay_come_and_go_and_the_overlay_still_waits_for_its_tap()
     {
         using var rig = Riding();
-        rig.Host.Input.SetDrive(false, false);
+        rig.Host.Input.SetKey(Key.Right, false);
         rig.Host.Step();
         Assert.True(Pause.Away());
         var probe = new Probe();
@@ -206,9 +206,9 @@ public class RidePauseTests
                 rig.Click(rig.UI.btn_set);
                 break;
             default:
-                rig.Host.Input.SetDrive(true, false);
+                rig.Host.Input.SetKey(Key.Right, true);
                 rig.Host.RunSeconds(1f);
-                rig.Host.Input.SetDrive(false, false);
+                rig.Host.Input.SetKey(Key.Right, false);
                 Assert.True(Pause.Away());
                 // the tuning panel's reload
                 Game.ins.LoadLevel();

@@ -24,6 +24,8 @@ public class RidePause : Behaviour
     [NoCopy] bool held;
     /// a press began on the overlay: its release goes on with the ride
     [NoCopy] bool tapping;
+    /// something held the drive in the last frame the overlay was on top
+    [NoCopy] bool heldBefore;
     [NoCopy] float scaleBefore = 1f;
     [NoCopy] UIMain ui;
     [NoCopy] GameObject overlay;
@@ -64,6 +66,8 @@ public class RidePause : Behaviour
         if (!RideUnderWay()) return false;
         away = true;
         tapping = false;
+        // a key or button held as the window went away is no press on the overlay
+        heldBefore = true;
         Refresh();
         return true;
     }
@@ -96,16 +100,22 @@ public class RidePause : Behaviour
         return ui == null || UIMain.Shown(ui.rect_game);
     }
 
-    // a press that begins while the overlay is on top, then its release: mouse, drive keys or gamepad alike
+    // a press that begins while the overlay is on top, then its release: the mouse, a drive key or the
+    // gamepad alike, read where the drive reads them (a program's hold is no tap)
     void ReadTap()
     {
         if (!away || UIMain.Shown(ui?.part_setting) || TuningPanels.AnyOpen())
         {
             tapping = false;
+            // a hold that goes on from behind the settings is no new press
+            heldBefore = true;
             return;
         }
-        if (Input.GetMouseButtonDown(0)) tapping = true;
-        else if (tapping && !Input.GetMouseButton(0))
+        bool held = DriveInput.Read(Screen.width * 0.5f, DrivePedal.Off).held;
+        bool pressed = held && !heldBefore;
+        heldBefore = held;
+        if (pressed) tapping = true;
+        else if (tapping && !held)
         {
             tapping = false;
             away = false;
