@@ -19,7 +19,6 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions options = null)
     {
         Options = options ?? new HostOptions();
-        SharedState.ResetAll();
         World = new World();
         lifetime = World.Enter();
         if (Options.LogToConsole) World.Log.AddSink(Log.ToConsole);

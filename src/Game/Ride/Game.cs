@@ -14,8 +14,12 @@ public partial class Game : Behaviour
     const int FrameRate = 30;
     const int FallbackLevel = 1;
 
-    /// the one controller; set when it starts
-    public static Game ins;
+    /// the current world's one controller; set when it starts
+    public static Game ins
+    {
+        get => World.Current?.Services.Get<Game>();
+        set => World.Require().Services.Set(value);
+    }
 
     UIMain ui;
     /// the border between the halves in pixels; follows the window's width every frame
@@ -36,11 +40,6 @@ public partial class Game : Behaviour
     public LossCause lastLoss;
     /// true for 2 seconds after a scream
     bool blockAudio;
-
-    static Game()
-    {
-        SharedState.Register(() => ins = null);
-    }
 
     public override void Start()
     {
