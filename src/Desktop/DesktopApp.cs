@@ -123,7 +123,7 @@ public sealed class DesktopApp : IDisposable
             LogToConsole = true,
         });
         audio = RaylibAudio.TryOpen();
-        AudioSource.Backend = audio != null ? audio : new SilentAudio();
+        if (audio != null) host.World.Audio = audio;
         game = new DesktopGame(host.World);
         game.WireVibration(rumble.Vibrate);
         // content files name the game's components; they must be known before the scene is read
@@ -356,7 +356,6 @@ public sealed class DesktopApp : IDisposable
         game?.StopWatching();
         autoPlayer?.Dispose();
         host?.Shutdown();
-        AudioSource.Backend = new SilentAudio();
         audio?.Dispose();
         renderer?.Dispose();
         input.Dispose();

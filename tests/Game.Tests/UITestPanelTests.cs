@@ -18,7 +18,7 @@ public class UITestPanelTests
         return GameObjectUtils.SearchChild(UIManager.instance.GetPanel(path).transform, name, -1).GetComponent<InputField>();
     }
 
-    static float Value(string field) => Convert.ToSingle(typeof(GameData).GetField(field).GetValue(null), CultureInfo.InvariantCulture);
+    static float Value(string field) => Convert.ToSingle(typeof(GameData).GetProperty(field).GetValue(null), CultureInfo.InvariantCulture);
 
     static void Type(ScreenRig rig, string chars)
     {

@@ -14,8 +14,12 @@ public partial class Game : Behaviour
 {
     const int FallbackLevel = 1;
 
-    /// the one controller; set when it starts
-    public static Game ins;
+    /// the current world's one controller; set when it starts
+    public static Game ins
+    {
+        get => World.Current?.Services.Get<Game>();
+        set => World.Require().Services.Set(value);
+    }
 
     UIMain ui;
     /// the border between the halves in pixels; follows the window's width every frame
@@ -40,11 +44,6 @@ public partial class Game : Behaviour
     /// A new level copy is in place and its ride set up (train built, screen updated); with the copy. Not
     /// raised when no level could be loaded. Whoever subscribes takes the handler back when it goes.
     public event Action<GameObject> LevelLoaded;
-
-    static Game()
-    {
-        SharedState.Register(() => ins = null);
-    }
 
     public override void Start()
     {

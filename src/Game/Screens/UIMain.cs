@@ -82,11 +82,6 @@ public class UIMain : UIBase
     /// the layout was complete and the screen set itself up
     [NoCopy] bool ready;
 
-    static UIMain()
-    {
-        SharedState.Register(() => UISound.Play = NoSound);
-    }
-
     protected override void OnPostAwake()
     {
         WireHooks();
@@ -119,8 +114,6 @@ public class UIMain : UIBase
     }
 
     static void PlayUISound(string name) => AudioMgr.instance.PlayClip(name);
-
-    static void NoSound(string name) { }
 
     static bool IsOverUI(int fingerId) => EventSystem.current?.IsPointerOverUI(fingerId) ?? false;
 
