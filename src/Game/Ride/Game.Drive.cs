@@ -14,6 +14,8 @@ public partial class Game
     /// the press under way belongs to the UI until it is released: it began over the UI, behind a panel
     /// or while no ride was on
     bool pressOwned;
+    /// the half the last hold was on: a brake under either half looks the same on the segments
+    bool heldRight;
 
     // The primary pointer's frame. A release always lets go of the drive; a press over the UI is the UI's
     // until released; a frame whose touch is over the UI, or whose drive keys are behind a panel, does nothing.
@@ -112,12 +114,11 @@ public partial class Game
     {
         var front = FrontSegment();
         if (!isPlaying || front == null) return DrivePedal.Off;
-        bool forward = front.accelerator.direction == TrackDirection.Forward;
-        if (front.accelerator.maxForce > 0) return forward ? DrivePedal.Push : DrivePedal.Brake;
+        bool pushing = front.accelerator.maxForce > 0;
         // the brake of a held half, not the light friction that stays after letting go
-        if (front.brake.maxForce > 0 && front.brake.maxForce == GameData.brake_power && GameData.brake_power != GameData.friction_power)
-            return forward ? DrivePedal.Brake : DrivePedal.Push;
-        return DrivePedal.Off;
+        bool braking = front.brake.maxForce > 0 && front.brake.maxForce == GameData.brake_power && GameData.brake_power != GameData.friction_power;
+        if (!pushing && !braking) return DrivePedal.Off;
+        return heldRight ? DrivePedal.Push : DrivePedal.Brake;
     }
 
     /// Whether that cart climbs now.
