@@ -68,6 +68,8 @@ public class UIMain : UIBase
     [NoCopy] readonly List<LevelPicture> levelState = new();
     /// the tap prompt's blink; built again when a kill of every tween stopped it
     [NoCopy] Sequence tapSeq;
+    /// the guide's step is still to show the tap prompt
+    [NoCopy] bool tapPending;
 
     [NoCopy] Image[] slots;
     [NoCopy] UICard[] cards;
@@ -338,10 +340,12 @@ public class UIMain : UIBase
         return s;
     }
 
-    /// The guide's step 3 s later (never cancelled) hides its mask, shows the tap prompt and records the first play.
+    /// The guide's step 3 s later hides its mask, shows the tap prompt and records the first play; a press
+    /// before then (which hides the guide) leaves the prompt hidden, as the ride has begun.
     public virtual void ShowGuide(bool isShow)
     {
         part_guide.gameObject.SetActive(isShow);
+        tapPending = isShow;
         if (isShow) Delay.Call(GuideDelay, GuideStep);
     }
 
@@ -349,7 +353,8 @@ public class UIMain : UIBase
     {
         if (IsDestroyed) return;
         guideMask.SetActive(false);
-        ShowTap(true);
+        if (tapPending) ShowTap(true);
+        tapPending = false;
         Model.instance.HasPlay();
     }
 
