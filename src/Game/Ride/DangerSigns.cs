@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Screens;
 
 namespace Loopline.Ride;
 
@@ -49,6 +50,7 @@ public sealed class DangerSigns : Behaviour
     float lastSpeed;
     float lastFront = float.NaN;
     float clock;
+    UIMain ui;
 
     /// the signs of the level being played, in the order found; for whoever checks them
     public int Count => signs.Count;
@@ -64,8 +66,22 @@ public sealed class DangerSigns : Behaviour
         if (current != level) Build(current);
         if (level == null) return;
         RefreshTexts();
+        KeepClearOfTheHud();
         clock += Time.deltaTime;
         Read(game);
+    }
+
+    // the plates stand between the main screen's top and bottom parts, wherever the window's size puts them
+    void KeepClearOfTheHud()
+    {
+        if (ui == null || ui.IsDestroyed) ui = GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
+        float top = 0, bottom = 0;
+        if (ui != null && !SignRoom.Of(ui, Screen.height, out top, out bottom)) top = bottom = 0;
+        for (int i = 0; i < signs.Count; i++)
+        {
+            signs[i].label.roomTop = top;
+            signs[i].label.roomBottom = bottom;
+        }
     }
 
     void Build(GameObject current)

@@ -29,6 +29,8 @@ public class UIMain : UIBase
     const float HintTime = 1f;
     /// a held half's hint stands still at this size, its label lit
     const float HeldScale = 1.25f;
+    /// the most a hint grows over its rest size, pulsing or held
+    public const float HintGrowth = HeldScale > HintScale ? HeldScale : HintScale;
     const int BrakeHint = 0;
     static readonly Color HeldLabel = new(1f, 0.86f, 0.25f);
     const float GuideDelay = 3f;
