@@ -9,7 +9,8 @@ namespace Loopline.Ride;
 /// Puts a sign over every throw marker (its top speed) and drop marker (its least speed) of the level
 /// being played, and flashes the marker's gate and sign red while the train is about to break its rule,
 /// green once it keeps it. The numbers are read from the tuning values, so a tuning change moves them.
-/// Drawing only: it reads the train and writes colours and texts, never the ride.
+/// Drawing only: it reads the train and writes colours, texts and the band of the screen the plates keep
+/// to, never the ride.
 public sealed class DangerSigns : Behaviour
 {
     const float CarHalf = 1f;

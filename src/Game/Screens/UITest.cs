@@ -19,8 +19,8 @@ public class UITest : UIBase
     static readonly TuningRange FrictionRange = new(0.5f, 20);
     static readonly TuningRange GravityRange = new(1, 100);
     static readonly TuningRange SpeedRange = new(0.5f, 30);
-    static readonly TuningRange PowerRangeUp = new(0, 50);
-    static readonly TuningRange PowerRangeDown = new(0, 50);
+    static readonly TuningRange UpPowerRange = new(0, 50);
+    static readonly TuningRange DownPowerRange = new(0, 50);
     static readonly TuningRange ShareRange = new(0, 2);
 
     public Button btn_retry;
@@ -53,9 +53,9 @@ public class UITest : UIBase
         TuningText.ShowRange(input_fricion, FrictionRange);
         TuningText.ShowRange(input_gravity, GravityRange);
         TuningText.ShowRange(input_speed, SpeedRange);
-        TuningText.ShowRange(input_up, PowerRangeUp);
+        TuningText.ShowRange(input_up, UpPowerRange);
         TuningText.ShowRange(input_upSpeed, ShareRange);
-        TuningText.ShowRange(input_down, PowerRangeDown);
+        TuningText.ShowRange(input_down, DownPowerRange);
         TuningText.ShowRange(input_downSpeed, ShareRange);
     }
 
@@ -96,7 +96,7 @@ public class UITest : UIBase
 
     public void OnUp(string s)
     {
-        if (!TuningText.Read(input_up, s, PowerRangeUp, GameData.upPowerMin, out var v)) return;
+        if (!TuningText.Read(input_up, s, UpPowerRange, GameData.upPowerMin, out var v)) return;
         GameData.upPowerMin = v;
         GameData.upPowerMax = v + PowerRange;
     }
@@ -108,7 +108,7 @@ public class UITest : UIBase
 
     public void OnDown(string s)
     {
-        if (!TuningText.Read(input_down, s, PowerRangeDown, GameData.downPowerMin, out var v)) return;
+        if (!TuningText.Read(input_down, s, DownPowerRange, GameData.downPowerMin, out var v)) return;
         GameData.downPowerMin = v;
         GameData.downPowerMax = v + PowerRange;
     }
