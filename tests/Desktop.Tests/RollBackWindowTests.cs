@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
@@ -42,10 +43,12 @@ public class RollBackWindowTests
             late() { [ "$(n)" -gt 1800 ]; }
             sleep 0.7
             xdotool keydown Right
-            until gt "$(z)" 78 || late; do sleep 0.02; done
+            until gt "$(z)" 75 || late; do sleep 0.02; done
             xdotool keyup Right keydown Left
-            until ! gt "$(v)" 6 || late; do sleep 0.02; done
+            echo "brake $(n)" > '{{events}}'
+            until ! gt "$(v)" 9 || late; do sleep 0.02; done
             xdotool keyup Left
+            echo "letgo $(n)" >> '{{events}}'
             # let go: the train stalls on the climb, then rolls back with the drive still forward
             top=$(z)
             until late; do
@@ -54,7 +57,7 @@ public class RollBackWindowTests
               gt "$(awk -v a="$top" 'BEGIN{print a-0.3}')" "$now" && break
               sleep 0.02
             done
-            echo "hold $(n) $top" > '{{events}}'
+            echo "hold $(n) $top" >> '{{events}}'
             xdotool keydown Right
             from=$(n)
             until gt "$(z)" "$(awk -v a="$top" 'BEGIN{print a+{{Climb.ToString(CultureInfo.InvariantCulture)}}+0.5}')" || [ $(( $(n) - from )) -gt 300 ] || late; do sleep 0.02; done
@@ -68,14 +71,20 @@ public class RollBackWindowTests
         var all = File.Exists(output) ? File.ReadAllText(output) : "";
         Assert.True(r.ExitCode == 0, r.All + Tail(all));
 
-        var hold = Regex.Match(File.Exists(events) ? File.ReadAllText(events) : "", @"hold (\d+) (-?[0-9.]+)");
+        var said = File.Exists(events) ? File.ReadAllText(events) : "";
+        var hold = Regex.Match(said, @"hold (\d+) (-?[0-9.]+)");
         Assert.True(hold.Success, "the script never saw the train roll back:" + Tail(all));
         int from = int.Parse(hold.Groups[1].Value, CultureInfo.InvariantCulture);
+        int brake = int.Parse(Regex.Match(said, @"brake (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        int letGo = int.Parse(Regex.Match(said, @"letgo (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
         float stall = float.Parse(hold.Groups[2].Value, CultureInfo.InvariantCulture);
         var z = new SortedDictionary<int, float>();
         foreach (Match m in Regex.Matches(all, @"^step (\d+): front car at \(-?[0-9.]+, -?[0-9.]+, (-?[0-9.]+)\)", RegexOptions.Multiline))
             z[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
         Assert.True(z.ContainsKey(from), $"no step {from} printed");
+        // the brake let go while the train still went forward: the drive had not turned backward
+        for (int step = brake; step < letGo + 2; step++)
+            Assert.True(!z.ContainsKey(step + 1) || z[step + 1] >= z[step], $"the train went back at step {step} under the brake: the drive turned backward before the brake was let go at step {letGo}");
         float atHold = z[from], lowest = atHold, highest = atHold;
         foreach (var (step, at) in z)
         {
@@ -85,6 +94,7 @@ public class RollBackWindowTests
         }
 
         Assert.True(atHold < stall, $"the train had not rolled back from {stall} when → was held at {atHold}");
+        Console.WriteLine($"braked from step {brake} to {letGo}, stalled at {stall:0.00}, → held at {atHold:0.00} (step {from}), then from {lowest:0.00} to {highest:0.00}");
         Assert.True(lowest >= atHold - Give, $"with → held from {atHold:0.00} the train rolled back to {lowest:0.00}");
         Assert.True(highest >= stall + Climb, $"with → held the train got no further than {highest:0.00}, stalled at {stall:0.00}");
     }
