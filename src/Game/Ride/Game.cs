@@ -164,14 +164,23 @@ public partial class Game : Behaviour
         ui.ShowGamePart(true);
     }
 
-    // the direction only turns while the train is almost at rest; the other half brakes first
+    // the direction only turns while the train is almost at rest; the other half brakes first, and so does
+    // the held half while the train rolls against it (the accelerator cannot push against the motion)
     void Hold(bool right)
     {
+        heldRight = right;
         float s = GetSpeed();
         if (s < RestSpeed) SetDirection(right ? TrackDirection.Forward : TrackDirection.Backward);
-        bool pushes = IsGoForward() == right;
+        bool pushes = IsGoForward() == right && !(s >= RestSpeed && RollsAgainst(right));
         if (pushes) AddSpeed(GameData.add_power);
         else SetBrakes(GameData.brake_power);
+    }
+
+    // the train moves the other way from the held half's: backward under the right half, forward under the left
+    bool RollsAgainst(bool right)
+    {
+        if (trackCart == null || trackCart.IsDestroyed) return false;
+        return right ? trackCart.speed < 0 : trackCart.speed > 0;
     }
 
     void Release()

@@ -29,6 +29,8 @@ public class UIMain : UIBase
     const float HintTime = 1f;
     /// a held half's hint stands still at this size, its label lit
     const float HeldScale = 1.25f;
+    /// the most a hint grows over its rest size, pulsing or held
+    public const float HintGrowth = HeldScale > HintScale ? HeldScale : HintScale;
     const int BrakeHint = 0;
     static readonly Color HeldLabel = new(1f, 0.86f, 0.25f);
     const float GuideDelay = 3f;
@@ -68,6 +70,8 @@ public class UIMain : UIBase
     [NoCopy] readonly List<LevelPicture> levelState = new();
     /// the tap prompt's blink; built again when a kill of every tween stopped it
     [NoCopy] Sequence tapSeq;
+    /// the guide's step is still to show the tap prompt
+    [NoCopy] bool tapPending;
 
     [NoCopy] Image[] slots;
     [NoCopy] UICard[] cards;
@@ -331,10 +335,12 @@ public class UIMain : UIBase
         return s;
     }
 
-    /// The guide's step 3 s later (never cancelled) hides its mask, shows the tap prompt and records the first play.
+    /// The guide's step 3 s later hides its mask, shows the tap prompt and records the first play; a press
+    /// before then (which hides the guide) leaves the prompt hidden, as the ride has begun.
     public virtual void ShowGuide(bool isShow)
     {
         part_guide.gameObject.SetActive(isShow);
+        tapPending = isShow;
         if (isShow) Delay.Call(GuideDelay, GuideStep);
     }
 
@@ -342,7 +348,8 @@ public class UIMain : UIBase
     {
         if (IsDestroyed) return;
         guideMask.SetActive(false);
-        ShowTap(true);
+        if (tapPending) ShowTap(true);
+        tapPending = false;
         Model.instance.HasPlay();
     }
 
