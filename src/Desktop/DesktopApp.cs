@@ -132,7 +132,7 @@ public sealed class DesktopApp : IDisposable
             LogToConsole = true,
         });
         audio = RaylibAudio.TryOpen();
-        AudioSource.Backend = audio != null ? audio : new SilentAudio();
+        if (audio != null) host.World.Audio = audio;
         game = new DesktopGame(host.World);
         game.WireVibration(rumble.Vibrate);
         // content files name the game's components; they must be known before the scene is read
@@ -291,7 +291,22 @@ public sealed class DesktopApp : IDisposable
             Screenshot.Save(Path.ChangeExtension(path, ".bare" + (ext.Length > 0 ? ext : ".png")));
             return;
         }
-        if (Screenshot.Save(path)) ReportTrain(path);
+        if (!Screenshot.Save(path)) return;
+        ReportTrain(path);
+        ReportSigns(path);
+    }
+
+    // where each sign's plate is on the saved frame, and the band of the screen it keeps to
+    void ReportSigns(string path)
+    {
+        var signs = renderer.Signs;
+        for (int i = 0; i < signs.Count; i++)
+        {
+            var (label, r) = signs[i];
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "sign \"{0}\" on screen at ({1}, {2})-({3}, {4}), room {5}-{6}, in {7}",
+                label.text, (int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.X + r.Width), (int)MathF.Ceiling(r.Y + r.Height),
+                (int)MathF.Round(label.roomTop), (int)MathF.Round(label.roomBottom), path));
+        }
     }
 
     // where the train is on the saved frame, for whoever checks the picture
@@ -394,7 +409,6 @@ public sealed class DesktopApp : IDisposable
         game?.StopWatching();
         autoPlayer?.Dispose();
         host?.Shutdown();
-        AudioSource.Backend = new SilentAudio();
         audio?.Dispose();
         renderer?.Dispose();
         input.Dispose();

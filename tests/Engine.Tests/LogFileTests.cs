@@ -44,7 +44,7 @@ public class LogFileTests
     {
         using var tmp = new TempFolder();
         var path = tmp.File("loopline.log");
-        var aside = path + Log.OlderSuffix;
+        var aside = path + LogBook.OlderSuffix;
         File.WriteAllLines(path, Enumerable.Range(0, already).Select(i => $"old {i} {Long}"));
         if (older > 0) File.WriteAllLines(aside, Enumerable.Range(0, older).Select(i => $"older {i}"));
 
@@ -55,7 +55,7 @@ public class LogFileTests
 
         var lines = File.ReadAllLines(path);
         Assert.True(lines.Length == expectLines, $"{what}: {lines.Length} lines");
-        Assert.True(new FileInfo(path).Length < Log.MaxFileBytes, what);
+        Assert.True(new FileInfo(path).Length < LogBook.MaxFileBytes, what);
         // the newest line is last, and nothing between the two files is lost or doubled
         if (written > 0) Assert.EndsWith($"new {written - 1} {Long}", lines[^1]);
         if (expectOlder == 0)
@@ -65,7 +65,7 @@ public class LogFileTests
         }
         var kept = File.ReadAllLines(aside);
         Assert.True(kept.Length == expectOlder, $"{what}: {kept.Length} lines in NAME.1");
-        Assert.InRange(new FileInfo(aside).Length, Log.MaxFileBytes, Log.MaxFileBytes + 2 * Long.Length);
+        Assert.InRange(new FileInfo(aside).Length, LogBook.MaxFileBytes, LogBook.MaxFileBytes + 2 * Long.Length);
         Assert.DoesNotContain(kept, l => l.StartsWith("older", StringComparison.Ordinal));
         if (written > expectLines) Assert.EndsWith($"new {written - expectLines - 1} {Long}", kept[^1]);
     }

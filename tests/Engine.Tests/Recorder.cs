@@ -1,12 +1,15 @@
+using System;
 using System.Collections.Generic;
 using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
 
-/// Writes every lifecycle call into a shared journal, tagged with its object's name and the frame.
+/// Writes every lifecycle call into a journal, tagged with its object's name and the frame. The journal is
+/// the test thread's own: test classes that read it run in parallel.
 public class Recorder : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    [ThreadStatic] static List<string> journal;
+    public static List<string> Journal => journal ??= new();
     public GameObject spawnOnUpdate;
 
     void Note(string what) => Journal.Add($"{name}.{what}@{(World.Current?.Time.frameCount ?? -1)}");

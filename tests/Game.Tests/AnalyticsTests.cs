@@ -7,6 +7,7 @@ using Loopline.Engine;
 
 namespace Loopline.GameTests;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class AnalyticsTests : IDisposable
 {
     const string BeaconToken = "p3qd8mzw2tuc";

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System;
 using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Services;
@@ -85,6 +86,35 @@ public class DriveTests
 
         AssertEverySegment(rig, 15, expected, 0);
         Assert.Equal(expected == TrackDirection.Forward, rig.Front.trackCart.speed > 0);
+    }
+
+    [Theory]
+    [InlineData(true, -5f)]
+    [InlineData(false, 5f)]
+    public void HoldingAHalfWhileTheTrainRollsAgainstItBrakesFirstThenPushesItsWay(bool right, float roll)
+    {
+        using var rig = new RideRig().Start();
+        var game = RideRig.Game;
+        var held = right ? RideRig.RightHalf : RideRig.LeftHalf;
+        var way = right ? TrackDirection.Forward : TrackDirection.Backward;
+        rig.Hold(held);
+        rig.Step(3);
+        AssertEverySegment(rig, 15, way, 0);
+
+        // the train rolls back under the held half, as after a stall on a climb
+        foreach (var car in rig.Cars) car.trackCart.speed = roll;
+        rig.Step();
+        AssertEverySegment(rig, 0, way, 25);
+        Assert.Equal(right ? DrivePedal.Push : DrivePedal.Brake, game.HeldPedal());
+        // the frame's physics ran before the hold was read: the next frame's brakes
+        rig.Step();
+        Assert.True(MathF.Abs(rig.Front.trackCart.speed) < MathF.Abs(roll), "the brake did not bite");
+
+        // almost at rest the same hold pushes its own way again
+        Assert.True(rig.RunUntil(() => rig.Segments[0].accelerator.maxForce == 15, 60), "the push never came back");
+        AssertEverySegment(rig, 15, way, 0);
+        rig.Step(10);
+        Assert.True(rig.Front.trackCart.speed * MathF.Sign(-roll) > 1, $"the train moves at {rig.Front.trackCart.speed}");
     }
 
     [Fact]

@@ -14,8 +14,9 @@ public class LevelEndTests
     [Fact]
     public void ARideToTheEndPlaysTheMarkersTurnsTheCameraAndShowsThreeStars()
     {
+        using var rig = new RideRig();
         using var audio = new RecordingAudio();
-        using var rig = new RideRig().Start();
+        rig.Start();
         var effect = rig.Level.Find("point_effect").gameObject.GetComponentInChildren<ParticleSystem>();
         int bursts = 0;
 

@@ -31,9 +31,9 @@ sealed class LevelProofRide : IDisposable
     readonly List<TrackCart> seats = new();
     bool down, right;
 
-    public LevelProofRide(int level, IClock clock = null)
+    public LevelProofRide(int level, IClock clock = null, int cars = 0)
     {
-        ride = new GameRide(UIFixture.RepoAssets, level, GameData.minPassenger, clock, files.Data);
+        ride = new GameRide(UIFixture.RepoAssets, level, cars > 0 ? cars : GameData.minPassenger, clock, files.Data);
         Host = ride.Host;
         Assert.Equal($"level_{level}", Game.curLevelObj.name);
         UI = GameObject.Find("Canvas/UIMain").GetComponent<UIMain>();

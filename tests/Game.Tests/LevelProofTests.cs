@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System;
 using Loopline.Ride;
+using Loopline.Screens;
 
 namespace Loopline.GameTests;
 
@@ -19,8 +20,9 @@ public class LevelProofTests
     const float StopPastMiddle = 1f;
     /// the stop is planned with this deceleration, well under the brake's
     const float PlannedBraking = 8f;
-    /// the brake is let go under this speed, before the train stands: a left half held at rest turns the drive backward
-    const float LetGoBelow = 0.8f;
+    /// the brake is let go under this speed, before the train stands: a left half held at rest turns the drive
+    /// backward, and a frame of two physics steps brakes by 1
+    const float LetGoBelow = 1.2f;
     const int FallFrames = 150;
 
     [Theory]
@@ -47,12 +49,25 @@ public class LevelProofTests
     {
         using var ride = new LevelProofRide(n);
         var drop = ride.Map.Drops[0];
-        float stopAt = (drop.start + drop.end) / 2 + StopPastMiddle;
+        // the front car just past the marker's middle
+        StopWithTheFrontAt(ride, (drop.start + drop.end) / 2 + StopPastMiddle);
+        Assert.True(ride.CarsIn(drop) > 0, $"no car in the drop marker ({drop.start:0.0} to {drop.end:0.0}); the front car is at {ride.FrontAt:0.0}");
+        Assert.Equal(0, ride.Lost);
+
+        ride.RunWhile(() => ride.Lost == 0 || ride.AnyoneFlying(), FallFrames);
+
+        Assert.True(ride.Lost > 0, $"nobody fell out with {ride.CarsIn(drop)} cars in the drop marker");
+        Assert.True(ride.Departures.Count >= ride.Lost);
+        foreach (var d in ride.Departures)
+            Assert.True(d >= drop.start && d <= drop.end, $"a passenger left a car at {d:0.0}, outside the drop marker ({drop.start:0.0} to {drop.end:0.0})");
+    }
+
+    /// The careful driver to near the point, then the brake down to a crawl with the front car there, then let go.
+    static void StopWithTheFrontAt(LevelProofRide ride, float stopAt)
+    {
         var driver = new AutoDriver();
         Assert.True(ride.RunWhile(() => ride.FrontAt < stopAt - HandOver, RideFrames, driver), "the careful driver never got near the drop marker");
         Assert.Equal(0, ride.Lost);
-
-        // brake down to a crawl with the front car just past the marker's middle, then let go
         Assert.True(ride.RunWhile(() =>
         {
             float v = LevelProofRide.Game.GetSpeed();
@@ -65,16 +80,55 @@ public class LevelProofTests
         }, 300), "the train did not slow down");
         ride.Pedal(press: false);
         Assert.True(LevelProofRide.Game.IsGoForward(), "braking turned the drive backward");
-        Assert.True(ride.CarsIn(drop) > 0, $"no car in the drop marker ({drop.start:0.0} to {drop.end:0.0}); the front car is at {ride.FrontAt:0.0}");
-        Assert.Equal(0, ride.Lost);
-
-        ride.RunWhile(() => ride.Lost == 0 || ride.AnyoneFlying(), FallFrames);
-
-        Assert.True(ride.Lost > 0, $"nobody fell out with {ride.CarsIn(drop)} cars in the drop marker");
-        Assert.True(ride.Departures.Count >= ride.Lost);
-        foreach (var d in ride.Departures)
-            Assert.True(d >= drop.start && d <= drop.end, $"a passenger left a car at {d:0.0}, outside the drop marker ({drop.start:0.0} to {drop.end:0.0})");
     }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndTrains))]
+    public void ATrainStoppingWithItsMiddleOnTheFirstDropMarkerLosesEveryPassenger(int n, int cars)
+    {
+        using var ride = new LevelProofRide(n, cars: cars);
+        var drop = ride.Map.Drops[0];
+        float length = ride.Map.DistanceOf(ride.Front) - ride.Map.DistanceOf(ride.Rear);
+        StopWithTheFrontAt(ride, (drop.start + drop.end + length) / 2);
+
+        ride.RunWhile(() => ride.Lost < ride.Passengers || ride.AnyoneFlying(), FallFrames);
+
+        Assert.True(ride.Lost == ride.Passengers, $"{ride.Passengers - ride.Lost} of {ride.Passengers} kept with the train from {ride.Map.DistanceOf(ride.Rear):0.0} to {ride.FrontAt:0.0} in the marker ({drop.start:0.0} to {drop.end:0.0})");
+        Assert.Equal(LossCause.Dropped, LevelProofRide.Game.lastLoss);
+    }
+
+    public static IEnumerable<object[]> LevelsAndTrains()
+    {
+        foreach (int n in LevelKit.Numbers)
+            foreach (int cars in new[] { GameData.minPassenger, GameData.maxPassenger })
+                yield return new object[] { n, cars };
+    }
+
+    /// the crawl of a tester who set the top speed under the drop speed
+    const float CrawlSpeed = 0.9f;
+    const int CrawlFrames = 400 * 30;
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void CrawlingFromTheStartTheFirstDropMarkerTakesEveryPassengerAndTheRideFails(int n)
+    {
+        using var ride = new LevelProofRide(n);
+        var drop = ride.Map.Drops[0];
+        GameData.trainSpeed = CrawlSpeed;
+        LevelProofRide.Game.SetTrackMaxSpeed(0);
+
+        // held forward all the way: down a dip the train runs faster than the crawl and slows on the climb after it
+        ride.Pedal(press: true);
+        ride.RunWhile(() => LevelProofRide.Game.isPlaying, CrawlFrames);
+
+        Assert.True(ride.Lost == ride.Passengers, $"{ride.Passengers - ride.Lost} of {ride.Passengers} passengers kept, the front car at {ride.FrontAt:0.0}; the marker is {drop.start:0.0} to {drop.end:0.0}, passengers left cars at {Places(ride.Departures)}");
+        Assert.False(LevelProofRide.Game.isPlaying);
+        Assert.Equal(LossCause.Dropped, LevelProofRide.Game.lastLoss);
+        foreach (var d in ride.Departures)
+            Assert.True(d >= drop.start && d <= drop.end, $"a passenger left a car at {d:0.0}, outside the first drop marker ({drop.start:0.0} to {drop.end:0.0})");
+    }
+
+    static string Places(List<float> at) => string.Join(", ", at.ConvertAll(d => d.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)));
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -4,7 +4,7 @@ using Loopline.Engine;
 
 namespace Loopline.GameTests;
 
-/// Takes the place of the audio backend and notes every clip started, with the game time; puts the old one back on dispose.
+/// Takes the place of the current world's audio backend and notes every clip started, with the game time; puts the old one back on dispose.
 sealed class RecordingAudio : IAudioBackend, IDisposable
 {
     readonly IAudioBackend previous = AudioSource.Backend;

@@ -21,8 +21,9 @@ public class RideActorTests
     [Fact]
     public void ACoinTouchedByTwoCarsAtOnceCountsOnceAndGoes()
     {
+        using var rig = new RideRig();
         using var audio = new RecordingAudio();
-        using var rig = new RideRig().Start();
+        rig.Start();
         var cars = rig.Cars;
         // between the two rearmost cars, touching both boxes
         var between = (cars[0].transform.position + cars[1].transform.position) / 2 + new Vector3(0, 0.5f, 0);
@@ -45,8 +46,9 @@ public class RideActorTests
     [Fact]
     public void ATakenCoinPopsRisesAndShrinksAwayAsItsOldTweensDid()
     {
+        using var rig = new RideRig();
         using var audio = new RecordingAudio();
-        using var rig = new RideRig().Start();
+        rig.Start();
         var cars = rig.Cars;
         var coin = CoinAt(rig, cars[^1].transform.position + new Vector3(0, 0.5f, 0));
         var ct = coin.transform;

@@ -27,8 +27,8 @@ public class RideCheckTests
     [Fact]
     public void AThrowWhileDrivingBackwardAtSpeed5SendsThePassengersBackward()
     {
-        using var audio = new RecordingAudio();
         using var rig = new RideRig();
+        using var audio = new RecordingAudio();
         GameData.trainSpeed = 5;
         rig.Start();
         var rear = rig.SeatedIn(rig.Cars[0]);
@@ -49,8 +49,8 @@ public class RideCheckTests
     [Fact]
     public void AtTheThrowSpeedItselfNobodyIsThrown()
     {
-        using var audio = new RecordingAudio();
         using var rig = new RideRig();
+        using var audio = new RecordingAudio();
         GameData.trainSpeed = 3;
         rig.Start();
         var rear = rig.SeatedIn(rig.Cars[0]);
@@ -66,8 +66,8 @@ public class RideCheckTests
     [Fact]
     public void TenCarsThroughAThrowMarkerScreamAtMostOnceInTwoSeconds()
     {
-        using var audio = new RecordingAudio();
         using var rig = new RideRig();
+        using var audio = new RecordingAudio();
         Model.instance.SetPassengerLvl(5);
         GameData.trainSpeed = 5;
         rig.Start();
@@ -219,8 +219,9 @@ public class RideCheckTests
     [Fact]
     public void LosingAllFivePassengersOneByOneFailsTheLevel()
     {
+        using var rig = new RideRig();
         using var audio = new RecordingAudio();
-        using var rig = new RideRig().Start();
+        rig.Start();
         var segs = rig.Segments;
 
         for (int i = 0; i < 5; i++)

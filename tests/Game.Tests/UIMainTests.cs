@@ -53,7 +53,7 @@ public class UIMainTests
     }
 
     [Fact]
-    public void APressInTheGuideHidesItAtOnceAndItsStepStillShowsThePromptDuringTheRide()
+    public void APressInTheGuideHidesItAtOnceAndItsStepNoLongerShowsThePrompt()
     {
         using var rig = new ScreenRig().Launch();
         var ui = rig.UI;
@@ -64,7 +64,9 @@ public class UIMainTests
         Assert.True(Shown(ui.rect_game));
         Assert.False(Shown(ui.rect_tap));
         rig.Host.RunSeconds(3f);
-        Assert.True(Shown(ui.rect_tap));
+        // the step still runs: the guide's mask goes and the first play is recorded, the prompt stays away
+        Assert.False(ui.part_guide.Find("mask").gameObject.activeSelf);
+        Assert.False(Shown(ui.rect_tap));
         Assert.False(Model.instance.IsFirstPlay());
     }
 

@@ -13,6 +13,10 @@ public static class ComponentJson
     public static string Trigger(Vector3 size) =>
         $"{{\"type\": \"BoxCollider\", \"isTrigger\": true, \"size\": {Json.Vec(size)}}}";
 
+    /// A trigger box whose middle is off the object's origin (centre zero writes none).
+    public static string Trigger(Vector3 size, Vector3 centre) => centre == Vector3.Zero ? Trigger(size) :
+        $"{{\"type\": \"BoxCollider\", \"isTrigger\": true, \"center\": {Json.Vec(centre)}, \"size\": {Json.Vec(size)}}}";
+
     public const string Coin = "{\"type\": \"Coin\"}";
 
     /// Starting drive settings: pushes nothing yet, and a light brake holds a fresh train where it stands.

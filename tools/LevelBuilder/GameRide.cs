@@ -66,6 +66,17 @@ public sealed class GameRide : IDisposable
         finally { GameData.throwSpeed = throwSpeed; }
     }
 
+    /// A ride held forward all the way at a top speed a tester can set under the drop speed: the first drop
+    /// marker should take every passenger, the front car's too.
+    public RideLog Crawl(float topSpeed)
+    {
+        float trainSpeed = GameData.trainSpeed;
+        GameData.trainSpeed = topSpeed;
+        Game.SetTrackMaxSpeed(Model.instance.GetPowerLevel());
+        try { return Run(careful: false); }
+        finally { GameData.trainSpeed = trainSpeed; }
+    }
+
     RideLog Run(bool careful)
     {
         var log = new RideLog(this);

@@ -12,6 +12,7 @@ public sealed class LevelAssembler
 {
     // marker boxes: wide and tall enough for every car (about 1.6 × 1.6 × 1.9) whatever its sway
     static readonly Vector3 ThrowBox = new(5.2f, 5f, 4f);
+    /// the least drop box; it is fitted round the rails over DropLength of track, so a loop top's is taller
     static readonly Vector3 DropBox = new(5.2f, 5f, 6f);
     static readonly Vector3 EffectBox = new(5.2f, 5f, 3f);
     static readonly Vector3 GoalBox = new(6f, 6f, 3f);
@@ -20,6 +21,12 @@ public sealed class LevelAssembler
     const float MarkerLift = 1.5f;
     const float CoinLift = 1.0f;
     const float SignAhead = 30f;
+    /// a drop marker holds this much of the track: a train of the most cars standing in it with its middle
+    /// within a few units of the marker's loses every passenger, the front car's too
+    const float DropLength = 22f;
+    /// a car's trigger box reaches this far to each side of the rails and this high above them
+    const float CarSide = 0.8f, CarTop = 1.6f;
+    const float FitStep = 0.5f, FitMargin = 0.4f;
 
     const string ThrowRed = "#E63946", ThrowOrange = "#F77F00";
     const string DropBlue = "#2D6CDF", DropPurple = "#8E44DD";
@@ -67,7 +74,9 @@ public sealed class LevelAssembler
         var (p, _, u, euler) = Frame(d);
         string name = kind switch { MarkerKind.Throw => SceneNames.ThrowMarker, MarkerKind.Drop => SceneNames.DropMarker, _ => SceneNames.EffectMarker };
         var box = kind switch { MarkerKind.Throw => ThrowBox, MarkerKind.Drop => DropBox, _ => EffectBox };
-        var m = new Node(name) { position = p + u * MarkerLift, rotation = euler }.With(ComponentJson.Trigger(box));
+        var centre = Vector3.Zero;
+        if (kind == MarkerKind.Drop) FitDropBox(d, p + u * MarkerLift, euler, ref centre, ref box);
+        var m = new Node(name) { position = p + u * MarkerLift, rotation = euler }.With(ComponentJson.Trigger(box, centre));
         float rail = -MarkerLift;
         switch (kind)
         {
@@ -78,7 +87,7 @@ public sealed class LevelAssembler
                 break;
             case MarkerKind.Drop:
                 Gate(m, rail, DropBlue, DropPurple);
-                Bands(world, d, box.Z, DropBlue, DropPurple);
+                Bands(world, d, DropLength, DropBlue, DropPurple);
                 Sign(world, d, DropBlue, DropPurple, pointsUp: false);
                 break;
             default:
@@ -87,6 +96,28 @@ public sealed class LevelAssembler
                 break;
         }
         return m;
+    }
+
+    /// Grows a drop marker's box (in its own frame, origin at `origin`) round every car on the DropLength of
+    /// track about d: on a loop top the rails curve away from the straight box, so it reaches down into the loop.
+    void FitDropBox(float d, Vector3 origin, Vector3 euler, ref Vector3 centre, ref Vector3 size)
+    {
+        var back = Quaternion.Inverse(Euler.ToQuaternion(euler.X, euler.Y, euler.Z));
+        var min = centre - size * 0.5f;
+        var max = centre + size * 0.5f;
+        for (float s = d - DropLength * 0.5f; s <= d + DropLength * 0.5f + 1e-3f; s += FitStep)
+        {
+            track.Sample(s, out var p, out var t, out var u);
+            var side = Vector3.Normalize(Vector3.Cross(u, t)) * CarSide;
+            foreach (var corner in new[] { p - side, p + side, p - side + u * CarTop, p + side + u * CarTop })
+            {
+                var local = Vector3.Transform(corner - origin, back);
+                min = Vector3.Min(min, local - new Vector3(FitMargin));
+                max = Vector3.Max(max, local + new Vector3(FitMargin));
+            }
+        }
+        centre = (min + max) * 0.5f;
+        size = max - min;
     }
 
     /// Two posts and a bar over the rails, in the marker's own frame.

@@ -4,6 +4,7 @@ using System.IO;
 using System;
 using Loopline.Engine;
 using Loopline.Ride;
+using Loopline.Screens;
 
 namespace Loopline.Tools;
 
@@ -14,6 +15,8 @@ public static class Program
 {
     /// the careful ride of the train every player starts with lasts this long, in seconds
     const float ShortestRide = 30f, LongestRide = 90f;
+    /// the crawl of a tester who set the top speed under the drop speed
+    const float CrawlSpeed = 0.9f;
 
     public static int Main(string[] args)
     {
@@ -70,7 +73,8 @@ public static class Program
             int n = plan.number;
             LevelFacts facts;
             LevelProfile profile;
-            RideLog five, ten, fast, flung;
+            RideLog five, ten, fast, flung, crawl;
+            LossCause crawlLoss;
             float throwSpeed, dropSpeed;
             using (var ride = new GameRide(assets, n, GameData.minPassenger)) five = ride.Ride(careful: true);
             using (var ride = new GameRide(assets, n, GameData.maxPassenger))
@@ -84,6 +88,11 @@ public static class Program
             }
             using (var ride = new GameRide(assets, n, GameData.maxPassenger)) fast = ride.Ride(careful: false, keepPassengers: true);
             using (var ride = new GameRide(assets, n, GameData.maxPassenger)) flung = ride.Ride(careful: false);
+            using (var ride = new GameRide(assets, n, GameData.minPassenger))
+            {
+                crawl = ride.Crawl(CrawlSpeed);
+                crawlLoss = GameRide.Game.lastLoss;
+            }
 
             File.WriteAllBytes(Path.Combine(plots, $"level_{n}.png"), ProfilePlot.Draw(n, profile, ten, fast, throwSpeed, dropSpeed));
             string link = $"[profile](docs/levels/level_{n}.png)";
@@ -106,6 +115,8 @@ public static class Program
             if (!fast.Finished) problems.Add($"level {n}, flat out: the train did not reach the end marker");
             if (!(fastThrow > throwSpeed * 4)) problems.Add($"level {n}, flat out: no throw marker is a danger to a fast train");
             if (flung.lost == 0) problems.Add($"level {n}, flat out: nobody was flung");
+            if (crawl.lost != crawl.cars || crawlLoss != LossCause.Dropped)
+                problems.Add($"level {n}, crawling at {CrawlSpeed}: {crawl.lost} of {crawl.cars} passengers lost{(crawlLoss == LossCause.Dropped ? "" : ", the last not by a drop")}; the first drop marker should take them all");
         }
         foreach (var p in problems) Console.WriteLine("  " + p);
         Console.WriteLine($"profiles in {plots}");

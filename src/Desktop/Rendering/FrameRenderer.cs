@@ -56,6 +56,9 @@ sealed class FrameRenderer : IDisposable
         canvas.Draw(world, width, height);
     }
 
+    /// the signs' plates on the last frame drawn, in pixels from the top left
+    public IReadOnlyList<(WorldLabel label, Raylib_cs.Rectangle plate)> Signs => labels.Drawn;
+
     /// Where a world point lands on the last frame drawn, in pixels from the top left; false behind the camera.
     public bool ToScreen(Vector3 world, out Vector2 at) => scene.ToScreen(world, out at);
 

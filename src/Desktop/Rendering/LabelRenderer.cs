@@ -17,22 +17,24 @@ sealed class LabelRenderer
     const float Roundness = 0.45f;
     const float BorderShare = 0.08f;
     const float MinPixels = 6f;
-    /// a label kept in view is at least this high, inside this margin and between these shares of the
-    /// height (clear of the top bar and the hints)
+    /// a label kept in view is at least this high
     const float KeptPixels = 40f;
-    const float EdgeMargin = 8f;
-    const float KeptTop = 0.36f, KeptBottom = 0.7f;
 
     readonly FontCache fonts;
     readonly TextPainter painter = new();
     readonly List<WorldLabel> labels = new();
     readonly List<float> depths = new();
+    readonly List<(WorldLabel label, Rectangle plate)> drawn = new();
+
+    /// the plates of the last frame drawn, in pixels from the top left, with their labels
+    public IReadOnlyList<(WorldLabel label, Rectangle plate)> Drawn => drawn;
 
     public LabelRenderer(FontCache fonts) { this.fonts = fonts; }
 
     /// Draws after the scene's 3D pass, the labels that pass gathered, through its projection.
     public void Draw(int width, int height, SceneRenderer scene)
     {
+        drawn.Clear();
         var cam = ECamera.main;
         if (cam == null) return;
         Collect(scene.Labels, cam);
@@ -44,17 +46,13 @@ sealed class LabelRenderer
             var l = labels[i];
             if (!scene.ToScreen(l.transform.position + l.offset, out var at)) continue;
             float h = l.height * focal / depths[i];
-            bool outside = at.X < 0 || at.X > width || at.Y < 0 || at.Y > height;
             if (l.keepInView) h = MathF.Max(h, KeptPixels);
             else if (h < MinPixels) continue;
             var font = Layout(l, h, out float w);
-            if (l.keepInView && outside)
-            {
-                float halfW = w * 0.5f + EdgeMargin, halfH = h * 0.5f + EdgeMargin;
-                float top = MathF.Max(halfH, height * KeptTop);
-                at = new Vector2(Math.Clamp(at.X, halfW, MathF.Max(halfW, width - halfW)),
-                    Math.Clamp(at.Y, top, MathF.Max(top, MathF.Min(height - halfH, height * KeptBottom))));
-            }
+            // the plate with its border
+            float ow = w + 2 * Border(h), oh = h + 2 * Border(h);
+            if (!SignPlacement.Place(l, at, ow, oh, width, height, out at)) continue;
+            drawn.Add((l, new Rectangle(at.X - ow * 0.5f, at.Y - oh * 0.5f, ow, oh)));
             DrawPlate(l, font, at, w, h);
         }
     }
@@ -69,9 +67,11 @@ sealed class LabelRenderer
         return font;
     }
 
+    static float Border(float h) => MathF.Max(1f, h * BorderShare);
+
     void DrawPlate(WorldLabel l, Font font, Vector2 centre, float w, float h)
     {
-        float border = MathF.Max(1f, h * BorderShare);
+        float border = Border(h);
         var outer = new Rectangle(centre.X - w * 0.5f - border, centre.Y - h * 0.5f - border, w + 2 * border, h + 2 * border);
         var inner = new Rectangle(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
         var text = ColorConvert.ToRaylib(l.color);

@@ -34,12 +34,22 @@ public sealed class AudioSource : Behaviour
     /// backend-specific handle (the desktop's sound instance)
     [NoCopy] public object backendData;
 
-    public static IAudioBackend Backend = new SilentAudio();
+    static readonly SilentAudio Nowhere = new();
+
+    /// the current world's backend: the desktop puts its sound device here, a test its recorder
+    public static IAudioBackend Backend
+    {
+        get => World.Require().Audio;
+        set => World.Require().Audio = value ?? Nowhere;
+    }
+
+    /// the backend of the world this source plays in
+    IAudioBackend Out => (gameObject?.World ?? World.Current)?.Audio ?? Nowhere;
 
     public float volume
     {
         get => vol;
-        set { vol = System.Math.Clamp(value, 0f, 1f); if (playing) Backend.SetVolume(this, vol); }
+        set { vol = System.Math.Clamp(value, 0f, 1f); if (playing) Out.SetVolume(this, vol); }
     }
 
     public bool isPlaying => playing && !paused;
@@ -53,21 +63,21 @@ public sealed class AudioSource : Behaviour
         if (!paused) position = 0;
         playing = true;
         paused = false;
-        Backend.Play(this);
+        Out.Play(this);
     }
 
     public void Pause()
     {
         if (!playing) return;
         paused = true;
-        Backend.Pause(this);
+        Out.Pause(this);
     }
 
     public void UnPause()
     {
         if (!paused) return;
         paused = false;
-        Backend.Play(this);
+        Out.Play(this);
     }
 
     public void Stop()
@@ -75,7 +85,7 @@ public sealed class AudioSource : Behaviour
         playing = false;
         paused = false;
         position = 0;
-        Backend.Stop(this);
+        Out.Stop(this);
     }
 
     public override void Start()
@@ -94,7 +104,7 @@ public sealed class AudioSource : Behaviour
 
     public override void OnDisable()
     {
-        if (playing) Backend.Stop(this);
+        if (playing) Out.Stop(this);
         playing = false;
     }
 }

@@ -1,133 +1,43 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
-using System.IO;
 
 namespace Loopline.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// The engine log. Lines go to every sink; the host adds the console and a file in the data folder.
-/// The file's lines carry the local date and time; past MaxFileBytes it moves to NAME.1 and starts again.
+/// The engine log: lines go to the current world's book (its sinks and its file, which the host adds),
+/// and outside any world to a book of the calling thread's own (opening a store before a game runs).
 public static class Log
 {
-    /// a file this long is moved to NAME.1 (replacing the one before), so the last ~1 MB is always kept
-    public const long MaxFileBytes = 1024 * 1024;
-    /// what the rotation adds to the file's name
-    public const string OlderSuffix = ".1";
+    [ThreadStatic] static LogBook outside;
 
-    static readonly List<Action<LogLevel, string>> sinks = new();
-    static StreamWriter file;
-    static string filePath;
-    /// a rotation failed (the file held open elsewhere): the file grows on until it is opened again
-    static bool rotationFailed;
+    static LogBook Book => World.Current?.Log ?? (outside ??= new LogBook());
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
-    {
-        for (int i = 0; i < sinks.Count; i++) sinks[i](level, message);
-        if (file == null) return;
-        try
-        {
-            file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {message}"));
-            file.Flush();
-            if (file.BaseStream.Length >= MaxFileBytes && !rotationFailed) Rotate();
-        }
-        catch (IOException e)
-        {
-            // a full disk: the game goes on, the log without its file, and says so once
-            var path = filePath;
-            CloseFile();
-            Warning($"log file {path} cannot be written ({e.Message}); the log goes on without it");
-        }
-    }
+    public static void Write(LogLevel level, string message) => Book.Write(level, message);
 
-    /// Adds a sink; returns an action that removes it again.
-    public static Action AddSink(Action<LogLevel, string> sink)
-    {
-        sinks.Add(sink);
-        return () => sinks.Remove(sink);
-    }
+    /// Adds a sink to the current book; returns an action that removes it again.
+    public static Action AddSink(Action<LogLevel, string> sink) => Book.AddSink(sink);
 
     /// Collects every line written from now on into the given list (tests use it).
     public static Action Capture(List<(LogLevel level, string message)> into) =>
         AddSink((l, m) => into.Add((l, m)));
 
     /// Writes to the console: information to stdout, warnings and errors to stderr.
-    public static Action AddConsole() => AddSink((l, m) =>
+    public static Action AddConsole() => AddSink(ToConsole);
+
+    internal static void ToConsole(LogLevel l, string m)
     {
         if (l == LogLevel.Info) Console.Out.WriteLine(m);
-        else Console.Error.WriteLine($"{Label(l)} {m}");
-    });
-
-    /// Appends the log to a file; a file that cannot be opened leaves the log without it.
-    public static void OpenFile(string path)
-    {
-        CloseFile();
-        rotationFailed = false;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
-            var old = new FileInfo(path);
-            if (old.Exists && old.Length >= MaxFileBytes) MoveAside(path);
-            Append(path);
-        }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
-        {
-            file = null;
-            Warning($"log file {path} cannot be written: {e.Message}");
-        }
+        else Console.Error.WriteLine($"{LogBook.Label(l)} {m}");
     }
 
-    static void Append(string path)
-    {
-        file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
-        filePath = path;
-    }
+    /// Appends the current book to a file; a file that cannot be opened leaves the log without it.
+    public static void OpenFile(string path) => Book.OpenFile(path);
 
-    static void MoveAside(string path) => File.Move(path, path + OlderSuffix, overwrite: true);
-
-    // the full file becomes NAME.1 and a new one starts; one that cannot move (another program holds it
-    // on Windows) stays and grows, said once in itself
-    static void Rotate()
-    {
-        var path = filePath;
-        CloseFile();
-        string failure = null;
-        try { MoveAside(path); }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { failure = e.Message; }
-        try { Append(path); }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
-        {
-            file = null;
-            Warning($"log file {path} cannot be written: {e.Message}");
-            return;
-        }
-        if (failure == null) return;
-        rotationFailed = true;
-        Warning($"log file {path} cannot be moved to {Path.GetFileName(path)}{OlderSuffix} ({failure}); it grows on until the next start");
-    }
-
-    /// Closes the file; lines it could not write (a full disk) are dropped, never thrown at the quit.
-    public static void CloseFile()
-    {
-        var f = file;
-        file = null;
-        filePath = null;
-        if (f == null) return;
-        try { f.Dispose(); }
-        // its stream is closed even when the last flush fails
-        catch (IOException) { }
-    }
-
-    internal static void ResetSinks()
-    {
-        sinks.Clear();
-        CloseFile();
-    }
-
-    static string Label(LogLevel l) => l switch { LogLevel.Info => "[info]", LogLevel.Warning => "[warn]", _ => "[error]" };
+    /// Closes the current book's file; lines it could not write (a full disk) are dropped, never thrown at the quit.
+    public static void CloseFile() => Book.CloseFile();
 }

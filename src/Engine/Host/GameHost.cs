@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 
@@ -13,19 +12,20 @@ public sealed class GameHost : IDisposable
     public readonly HostOptions Options;
     /// how many steps a drawn frame owes and how far it is past the last; Step() takes its step time
     public readonly FrameStepper Stepper;
-    readonly List<Action> logSinks = new();
+    /// the world made current on the thread that built the host, until the quit
+    readonly World.Scope lifetime;
     bool disposed;
 
+    /// Builds the world with its own store, log, content and services, and makes it the current world of
+    /// the calling thread (until Shutdown); other hosts in the process keep theirs.
     public GameHost(HostOptions options = null)
     {
         Options = options ?? new HostOptions();
-        SharedState.ResetAll();
-        Log.ResetSinks();
-        if (Options.LogToConsole) logSinks.Add(Log.AddConsole());
-        if (Options.LogSink != null) logSinks.Add(Log.AddSink(Options.LogSink));
-
         World = new World();
-        World.Current = World;
+        lifetime = World.Enter();
+        if (Options.LogToConsole) World.Log.AddSink(Log.ToConsole);
+        if (Options.LogSink != null) World.Log.AddSink(Options.LogSink);
+
         World.Screen.width = Options.ScreenWidth;
         World.Screen.height = Options.ScreenHeight;
         World.Random = new Rng(Options.Seed);
@@ -36,7 +36,7 @@ public sealed class GameHost : IDisposable
         if (Options.DataPath != null)
         {
             World.Application.dataPath = Options.DataPath;
-            if (TryMakeFolder(Options.DataPath)) Log.OpenFile(Path.Combine(Options.DataPath, "loopline.log"));
+            if (TryMakeFolder(Options.DataPath)) World.Log.OpenFile(Path.Combine(Options.DataPath, "loopline.log"));
             if (Options.FirstLogLine != null) Log.Info(Options.FirstLogLine);
             World.Store = SqliteStore.Open(Options.DataPath);
         }
@@ -60,7 +60,7 @@ public sealed class GameHost : IDisposable
     /// Loads a scene file ("scenes/game") into the world; its objects wake at once, they start in the next frame.
     public void LoadScene(string path)
     {
-        World.Current = World;
+        using var entered = World.Enter();
         var objs = World.Content.LoadSceneObjects(path) ?? throw new FileNotFoundException($"no scene at {path}");
         World.AddRoots(objs);
     }
@@ -68,11 +68,11 @@ public sealed class GameHost : IDisposable
     /// One step of the game's step time (the rate it asks for, else the options' FrameDt).
     public void Step() => Step(Stepper.StepTime);
 
-    public void Step(float dt)
-    {
-        World.Current = World;
-        World.Step(dt);
-    }
+    public void Step(float dt) => World.Step(dt);
+
+    /// Makes this host's world the current one on the calling thread until the scope is disposed: for
+    /// reading or driving its game (Game.ins, Model.instance) between steps while another host is current.
+    public World.Scope Enter() => World.Enter();
 
     public void Run(int frames)
     {
@@ -111,12 +111,12 @@ public sealed class GameHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        World.Current = World;
-        World.Quit();
-        World.Dispose();
-        foreach (var s in logSinks) s();
-        Log.CloseFile();
-        if (World.Current == World) World.Current = null;
+        using (World.Enter())
+        {
+            World.Quit();
+            World.Dispose();
+        }
+        lifetime.Dispose();
     }
 
     public void Dispose() => Shutdown();

@@ -15,4 +15,7 @@ public sealed class WorldLabel : Behaviour
     public Vector3 offset;
     /// drawn at the edge of the view while its place is outside it (a warning for what comes), else hidden there
     public bool keepInView;
+    /// the band of the screen, in pixels from its top, the plate keeps to (clear of what is drawn over the
+    /// scene there); roomBottom 0 leaves the whole height
+    public float roomTop, roomBottom;
 }

@@ -3,16 +3,46 @@ using System.Collections.Generic;
 
 namespace Loopline.Engine;
 
-/// The running scene and its frame loop. One world is current at a time; the host makes it.
+/// The running scene and its frame loop, and the services of the code that runs in it. Each thread has
+/// at most one current world, entered by its host; several worlds live side by side in one process.
 public sealed class World : IDisposable
 {
     const int MaxFixedStepsPerFrame = 8;
 
-    static World current;
-    /// the world the static facades (Time, Input, GameObject.Find…) speak to
-    public static World Current { get => current; set => current = value; }
+    [ThreadStatic] static World current;
+    /// the world the static facades (Time, Input, GameObject.Find, the game's singletons) speak to on this thread
+    public static World Current => current;
 
-    internal static World Require() => current ?? throw new InvalidOperationException("no running world: create a host first");
+    /// The current world of this thread; throws when no host has made one current.
+    public static World Require() => current ?? throw new InvalidOperationException("no running world: create a host first");
+
+    /// Makes this world the current one on the calling thread until the scope is disposed, which puts back
+    /// the one before (unless that one has closed since).
+    internal Scope Enter()
+    {
+        var scope = new Scope(this, current);
+        current = this;
+        return scope;
+    }
+
+    /// A world made current by Enter; disposing it leaves the world.
+    public readonly struct Scope : IDisposable
+    {
+        readonly World world, previous;
+
+        internal Scope(World world, World previous)
+        {
+            this.world = world;
+            this.previous = previous;
+        }
+
+        public void Dispose()
+        {
+            // entered again while already current: it stays current for the outer scope
+            if (world == null || current != world || previous == world) return;
+            current = previous != null && !previous.closed ? previous : null;
+        }
+    }
 
     readonly List<GameObject> roots = new();
     readonly List<Behaviour> updaters = new();
@@ -25,6 +55,7 @@ public sealed class World : IDisposable
     readonly List<IDisposable> heldOpen = new();
     bool updatersDirty, fixedDirty, allDirty;
     float accumulator;
+    bool closed;
 
     public readonly TimeState Time = new();
     public readonly InputState Input = new();
@@ -39,6 +70,12 @@ public sealed class World : IDisposable
     public IClock Clock = new SystemClock();
     public IKeyValueStore Store = new MemoryStore();
     public Content Content;
+    /// where this world's sounds play; silent unless the desktop puts its device here
+    public IAudioBackend Audio = new SilentAudio();
+    /// this world's log lines: its sinks and its file
+    public readonly LogBook Log = new();
+    /// the game's singletons and class-wide values for this world, each made on first use
+    public readonly ServiceTable Services = new();
 
     /// runs at the start of the update step, before the behaviours (the UI event system)
     public Action BeforeUpdate;
@@ -60,10 +97,7 @@ public sealed class World : IDisposable
     /// Advances one frame of dt seconds (before time scale), in the engine's fixed order.
     public void Step(float dt)
     {
-        var prev = current;
-        current = this;
-        try { StepInner(dt); }
-        finally { current = prev; }
+        using (Enter()) StepInner(dt);
     }
 
     void StepInner(float dt)
@@ -220,10 +254,8 @@ public sealed class World : IDisposable
             AddRootRaw(go);
             MoveTree(go, this);
         }
-        var prev = current;
-        current = this;
-        try { foreach (var go in gos) RefreshLive(go); }
-        finally { current = prev ?? this; }
+        using (Enter())
+            foreach (var go in gos) RefreshLive(go);
     }
 
     internal void AddRootRaw(GameObject go)
@@ -369,16 +401,13 @@ public sealed class World : IDisposable
     /// Calls OnApplicationQuit on every running behaviour (the quit path).
     public void Quit()
     {
-        var prev = current;
-        current = this;
-        try
+        using (Enter())
         {
             Compact(allBehaviours, ref allDirty);
             var snapshot = allBehaviours.ToArray();
             foreach (var b in snapshot)
                 if (b != null && !b.destroyed) b.OnApplicationQuit();
         }
-        finally { current = prev; }
     }
 
     /// Something the game holds open while this world runs (a file): closed with the world, after the store.
@@ -388,11 +417,13 @@ public sealed class World : IDisposable
         if (!heldOpen.Contains(held)) heldOpen.Add(held);
     }
 
-    /// Closes the store and what was handed to CloseAtEnd; the host calls it at quit, after the behaviours have heard of it.
+    /// Closes the store, what was handed to CloseAtEnd, then the log's file; the host calls it at quit, after the behaviours have heard of it.
     public void Dispose()
     {
+        closed = true;
         Store?.Dispose();
         for (int i = 0; i < heldOpen.Count; i++) heldOpen[i].Dispose();
         heldOpen.Clear();
+        Log.Dispose();
     }
 }

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Loopline.Engine;
 
@@ -11,8 +10,6 @@ namespace Loopline.Engine;
 /// The frontmost raycast-target graphic under a pointer is hit; its event bubbles up the hierarchy.
 public sealed class EventSystem
 {
-    static readonly ConditionalWeakTable<World, EventSystem> systems = new();
-
     static readonly Action<IPointerDownHandler, PointerEventData> Down = (h, d) => h.OnPointerDown(d);
     static readonly Action<IPointerUpHandler, PointerEventData> Up = (h, d) => h.OnPointerUp(d);
     static readonly Action<IPointerClickHandler, PointerEventData> Click = (h, d) => h.OnPointerClick(d);
@@ -41,13 +38,8 @@ public sealed class EventSystem
     /// The event system of a world, made and hooked into its frame on first use.
     public static EventSystem For(World world)
     {
-        lock (systems)
-        {
-            if (systems.TryGetValue(world, out var es)) return es;
-            es = new EventSystem(world);
-            systems.Add(world, es);
-            return es;
-        }
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.Get<EventSystem>() ?? world.Services.Set(new EventSystem(world));
     }
 
     EventSystem(World world)

@@ -13,8 +13,12 @@ public class CameraManager : Behaviour
     const float OffsetEase = 0.05f;
     const float TurnTime = 3f;
 
-    /// the one camera director, set when it wakes
-    public static CameraManager ins;
+    /// the current world's one camera director, set when it wakes
+    public static CameraManager ins
+    {
+        get => World.Current?.Services.Get<CameraManager>();
+        set => World.Require().Services.Set(value);
+    }
 
     /// offset of the camera from the followed cart, in world space
     [NoCopy] Vector3 cameraDis = new(40, 10, 0);
@@ -30,11 +34,6 @@ public class CameraManager : Behaviour
     [NoCopy] Action viewDone;
     /// the closing turn's tweens, started again at every level end rather than made anew
     [NoCopy] Tween turnMove, turnRotate;
-
-    static CameraManager()
-    {
-        SharedState.Register(() => ins = null);
-    }
 
     /// the train's top speed and size at the last assembly
     public float MaxTrainSpeed => maxTrainSpeed;

@@ -15,8 +15,19 @@ public class Coin : Behaviour
     /// frame sums of 1/30 s do not add up to the pop's end exactly
     const float TimeEps = 1e-5f;
 
-    /// coins collected in the current level; every level load starts it at 0
-    public static int curGain;
+    /// coins collected in the current level of the current world; every level load starts it at 0
+    public static int curGain
+    {
+        get => Taken.Current.count;
+        set => Taken.Current.count = value;
+    }
+
+    /// the world's count behind curGain
+    sealed class Taken
+    {
+        public int count;
+        public static Taken Current => World.Require().Services.GetOrAdd<Taken>();
+    }
 
     [NoCopy] bool isGained;
     /// seconds since the coin was taken, while it pops, rises and shrinks away
@@ -25,11 +36,6 @@ public class Coin : Behaviour
     [NoCopy] float heightAtGain;
     /// spin per frame in degrees (frames, not seconds)
     float rotateSpeed = 3;
-
-    static Coin()
-    {
-        SharedState.Register(() => curGain = 0);
-    }
 
     public override void Start()
     {

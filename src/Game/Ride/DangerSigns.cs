@@ -2,13 +2,15 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Screens;
 
 namespace Loopline.Ride;
 
 /// Puts a sign over every throw marker (its top speed) and drop marker (its least speed) of the level
 /// being played, and flashes the marker's gate and sign red while the train is about to break its rule,
 /// green once it keeps it. The numbers are read from the tuning values, so a tuning change moves them.
-/// Drawing only: it reads the train and writes colours and texts, never the ride.
+/// Drawing only: it reads the train and writes colours, texts and the band of the screen the plates keep
+/// to, never the ride.
 public sealed class DangerSigns : Behaviour
 {
     const float CarHalf = 1f;
@@ -51,6 +53,7 @@ public sealed class DangerSigns : Behaviour
     float lastSpeed;
     float lastFront = float.NaN;
     float clock;
+    UIMain ui;
 
     /// the signs of the level being played, in the order found; for whoever checks them
     public int Count => signs.Count;
@@ -67,6 +70,7 @@ public sealed class DangerSigns : Behaviour
         if (level != null && level.IsDestroyed) Build(null);
         if (level == null) return;
         RefreshTexts();
+        KeepClearOfTheHud();
         clock += Time.deltaTime;
         Read(watched);
     }
@@ -86,6 +90,19 @@ public sealed class DangerSigns : Behaviour
         game.LevelLoaded += Build;
         var current = game.curLevelObj;
         if (current != null && !current.IsDestroyed) Build(current);
+    }
+
+    // the plates stand between the main screen's top and bottom parts, wherever the window's size puts them
+    void KeepClearOfTheHud()
+    {
+        if (ui == null || ui.IsDestroyed) ui = GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
+        float top = 0, bottom = 0;
+        if (ui != null && !SignRoom.Of(ui, Screen.height, out top, out bottom)) top = bottom = 0;
+        for (int i = 0; i < signs.Count; i++)
+        {
+            signs[i].label.roomTop = top;
+            signs[i].label.roomBottom = bottom;
+        }
     }
 
     void Build(GameObject current)

@@ -18,6 +18,8 @@ public partial class Game
     bool heldBefore;
     /// a program's hold (the careful driver, --flat-out)
     DrivePedal steer;
+    /// the half the last hold was on: a brake under either half looks the same on the segments
+    bool heldRight;
 
     /// A program holds the right half (Push), the left (Brake) or lets go (Off) until told otherwise. It
     /// drives as the drive keys do: a held pointer outranks it and a panel takes it.
@@ -125,12 +127,11 @@ public partial class Game
     {
         var front = FrontSegment();
         if (!isPlaying || front == null) return DrivePedal.Off;
-        bool forward = front.accelerator.direction == TrackDirection.Forward;
-        if (front.accelerator.maxForce > 0) return forward ? DrivePedal.Push : DrivePedal.Brake;
+        bool pushing = front.accelerator.maxForce > 0;
         // the brake of a held half, not the light friction that stays after letting go
-        if (front.brake.maxForce > 0 && front.brake.maxForce == GameData.brake_power && GameData.brake_power != GameData.friction_power)
-            return forward ? DrivePedal.Brake : DrivePedal.Push;
-        return DrivePedal.Off;
+        bool braking = front.brake.maxForce > 0 && front.brake.maxForce == GameData.brake_power && GameData.brake_power != GameData.friction_power;
+        if (!pushing && !braking) return DrivePedal.Off;
+        return heldRight ? DrivePedal.Push : DrivePedal.Brake;
     }
 
     /// Whether that cart climbs now.

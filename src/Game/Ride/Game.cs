@@ -14,8 +14,12 @@ public partial class Game : Behaviour
 {
     const int FallbackLevel = 1;
 
-    /// the one controller; set when it starts
-    public static Game ins;
+    /// the current world's one controller; set when it starts
+    public static Game ins
+    {
+        get => World.Current?.Services.Get<Game>();
+        set => World.Require().Services.Set(value);
+    }
 
     UIMain ui;
     /// the border between the halves in pixels; follows the window's width every frame
@@ -40,11 +44,6 @@ public partial class Game : Behaviour
     /// A new level copy is in place and its ride set up (train built, screen updated); with the copy. Not
     /// raised when no level could be loaded. Whoever subscribes takes the handler back when it goes.
     public event Action<GameObject> LevelLoaded;
-
-    static Game()
-    {
-        SharedState.Register(() => ins = null);
-    }
 
     public override void Start()
     {
@@ -165,14 +164,23 @@ public partial class Game : Behaviour
         ui.ShowGamePart(true);
     }
 
-    // the direction only turns while the train is almost at rest; the other half brakes first
+    // the direction only turns while the train is almost at rest; the other half brakes first, and so does
+    // the held half while the train rolls against it (the accelerator cannot push against the motion)
     void Hold(bool right)
     {
+        heldRight = right;
         float s = GetSpeed();
         if (s < RestSpeed) SetDirection(right ? TrackDirection.Forward : TrackDirection.Backward);
-        bool pushes = IsGoForward() == right;
+        bool pushes = IsGoForward() == right && !(s >= RestSpeed && RollsAgainst(right));
         if (pushes) AddSpeed(GameData.add_power);
         else SetBrakes(GameData.brake_power);
+    }
+
+    // the train moves the other way from the held half's: backward under the right half, forward under the left
+    bool RollsAgainst(bool right)
+    {
+        if (trackCart == null || trackCart.IsDestroyed) return false;
+        return right ? trackCart.speed < 0 : trackCart.speed > 0;
     }
 
     void Release()

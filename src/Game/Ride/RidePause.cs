@@ -16,8 +16,12 @@ public class RidePause : Behaviour
     const float BlinkAlpha = 0.1f;
     const float BlinkTime = 0.6f;
 
-    /// the one pause of the game scene; set when it wakes
-    public static RidePause ins;
+    /// the current world's one pause; set when it wakes
+    public static RidePause ins
+    {
+        get => World.Current?.Services.Get<RidePause>();
+        set => World.Require().Services.Set(value);
+    }
 
     /// the player went away mid-ride; a tap on the overlay or the end of the ride clears it
     [NoCopy] bool away;
@@ -31,11 +35,6 @@ public class RidePause : Behaviour
     [NoCopy] GameObject overlay;
     [NoCopy] Text blinkText;
     [NoCopy] Sequence blink;
-
-    static RidePause()
-    {
-        SharedState.Register(() => ins = null);
-    }
 
     public override void Awake() => ins = this;
 

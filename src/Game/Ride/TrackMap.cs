@@ -8,6 +8,11 @@ namespace Loopline.Ride;
 /// the stretches where a car touches a throw or a drop marker, or reaches the flag.
 public sealed class TrackMap
 {
+    /// a marker's stretch is walked out in steps this long, then its ends found to within 1/2^EdgeHalvings of one
+    const float EdgeStep = 0.5f;
+    const int EdgeHalvings = 12;
+    /// no marker holds more than this much track either way of its middle
+    const int MaxEdgeSteps = 400;
 
     readonly List<TrackSegment> segments = new();
     readonly List<float> starts = new();
@@ -110,12 +115,16 @@ public sealed class TrackMap
         }
     }
 
-    // the marker's box measured along the rails where it sits
+    // the marker's box measured along the rails where it sits: as far each way as the rails stay within
+    // carHalf of the box (a box round a curve, a loop top's, holds more rail than its length);
+    // a box the rails do not pass through is measured by its length along the track there
     TrackZone ZoneOf(Transform marker, float carHalf)
     {
         var box = marker.gameObject.GetComponent<BoxCollider>();
         var centre = box != null ? marker.TransformPoint(box.center) : marker.position;
         float at = Locate(centre, out var t);
+        if (box != null && Touches(marker, box, at, carHalf))
+            return new TrackZone(Edge(marker, box, at, -1, carHalf), Edge(marker, box, at, 1, carHalf));
         float half = 0;
         if (box != null)
         {
@@ -125,5 +134,39 @@ public sealed class TrackMap
                  + System.MathF.Abs(Vector3.Dot(t, marker.TransformVector(new Vector3(0, 0, s.Z))));
         }
         return new TrackZone(at - half - carHalf, at + half + carHalf);
+    }
+
+    // the last distance, going `way` from `at`, at which the rails still touch the box: coarse steps, then halving
+    float Edge(Transform marker, BoxCollider box, float at, int way, float carHalf)
+    {
+        float inside = at, outside = float.NaN;
+        for (int i = 1; i <= MaxEdgeSteps; i++)
+        {
+            float d = at + way * i * EdgeStep;
+            if (d < 0 || d > Length) return System.Math.Clamp(d, 0, Length);
+            if (!Touches(marker, box, d, carHalf))
+            {
+                outside = d;
+                break;
+            }
+            inside = d;
+        }
+        if (float.IsNaN(outside)) return inside;
+        for (int i = 0; i < EdgeHalvings; i++)
+        {
+            float mid = (inside + outside) * 0.5f;
+            if (Touches(marker, box, mid, carHalf)) inside = mid;
+            else outside = mid;
+        }
+        return inside;
+    }
+
+    // the rail point at d is within carHalf of the box, in the box's own axes
+    bool Touches(Transform marker, BoxCollider box, float d, float carHalf)
+    {
+        Sample(d, out var p, out _, out _);
+        var local = marker.InverseTransformPoint(p) - box.center;
+        var half = box.size * 0.5f;
+        return System.MathF.Abs(local.X) <= half.X + carHalf && System.MathF.Abs(local.Y) <= half.Y + carHalf && System.MathF.Abs(local.Z) <= half.Z + carHalf;
     }
 }

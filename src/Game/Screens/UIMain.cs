@@ -29,6 +29,8 @@ public class UIMain : UIBase
     const float HintTime = 1f;
     /// a held half's hint stands still at this size, its label lit
     const float HeldScale = 1.25f;
+    /// the most a hint grows over its rest size, pulsing or held
+    public const float HintGrowth = HeldScale > HintScale ? HeldScale : HintScale;
     const int BrakeHint = 0;
     static readonly Color HeldLabel = new(1f, 0.86f, 0.25f);
     const float GuideDelay = 3f;
@@ -68,6 +70,8 @@ public class UIMain : UIBase
     [NoCopy] readonly List<LevelPicture> levelState = new();
     /// the tap prompt's blink; built again when a kill of every tween stopped it
     [NoCopy] Sequence tapSeq;
+    /// the guide's step is still to show the tap prompt
+    [NoCopy] bool tapPending;
 
     [NoCopy] Image[] slots;
     [NoCopy] UICard[] cards;
@@ -81,11 +85,6 @@ public class UIMain : UIBase
     [NoCopy] bool[] held;
     /// the layout was complete and the screen set itself up
     [NoCopy] bool ready;
-
-    static UIMain()
-    {
-        SharedState.Register(() => UISound.Play = NoSound);
-    }
 
     protected override void OnPostAwake()
     {
@@ -119,8 +118,6 @@ public class UIMain : UIBase
     }
 
     static void PlayUISound(string name) => AudioMgr.instance.PlayClip(name);
-
-    static void NoSound(string name) { }
 
     static bool IsOverUI(int fingerId) => EventSystem.current?.IsPointerOverUI(fingerId) ?? false;
 
@@ -338,10 +335,12 @@ public class UIMain : UIBase
         return s;
     }
 
-    /// The guide's step 3 s later (never cancelled) hides its mask, shows the tap prompt and records the first play.
+    /// The guide's step 3 s later hides its mask, shows the tap prompt and records the first play; a press
+    /// before then (which hides the guide) leaves the prompt hidden, as the ride has begun.
     public virtual void ShowGuide(bool isShow)
     {
         part_guide.gameObject.SetActive(isShow);
+        tapPending = isShow;
         if (isShow) Delay.Call(GuideDelay, GuideStep);
     }
 
@@ -349,7 +348,8 @@ public class UIMain : UIBase
     {
         if (IsDestroyed) return;
         guideMask.SetActive(false);
-        ShowTap(true);
+        if (tapPending) ShowTap(true);
+        tapPending = false;
         Model.instance.HasPlay();
     }
 

@@ -7,7 +7,8 @@ namespace Loopline.Services;
 
 /// In-place cipher for byte buffers (8-byte blocks, TEA round function, 16 cycles) and a
 /// repeating-key byte scrambler. Keys come from CipherSettings. Encrypt and Decrypt share the
-/// class-wide reader and writer, so only one of them may run at a time.
+/// class-wide reader and writer, so only one of them may run at a time. Its keys are the process's (its
+/// environment's), not a game's, so it stays class-wide for every world; the game itself never calls it.
 public static class EncryptUtil
 {
     const int BlockSize = 8;
@@ -17,8 +18,6 @@ public static class EncryptUtil
     static uint[] blockKey;
     static BinaryReader reader;
     static BinaryWriter write;
-
-    static EncryptUtil() => SharedState.Register(() => UseSettings(null));
 
     /// k0..k3 of the block cipher, from the settings on first use; both sides must use the same words.
     public static uint[] key

@@ -6,15 +6,11 @@ using Loopline.Engine;
 namespace Loopline.Services;
 
 /// The event registry: handlers (and command types, which are never run) filed by event name.
-/// The table is class-wide; misuse writes one error line and leaves it unchanged.
+/// The table is class-wide within a world (the world's one dispatcher holds it); misuse writes one
+/// error line and leaves it unchanged.
 public class EventDispatcher : Singleton<EventDispatcher>
 {
-    static readonly Dictionary<string, List<object>> evtDict = new(StringComparer.Ordinal);
-
-    static EventDispatcher()
-    {
-        SharedState.Register(() => evtDict.Clear());
-    }
+    readonly Dictionary<string, List<object>> evtDict = new(StringComparer.Ordinal);
 
     /// Files a handler (an Action&lt;object&gt;) or a command type under key, once per identity.
     public void RegisterEvent(string key, object obj)

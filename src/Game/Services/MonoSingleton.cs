@@ -3,22 +3,17 @@ using Loopline.Engine;
 namespace Loopline.Services;
 
 /// Base of the scene-component services: the component in the scene, or a new object named
-/// after T carrying one. Forgotten at quit and by a new host.
+/// after T carrying one. Each world registers its own; forgotten at quit.
 public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
-    static T m_instance;
-
-    static MonoSingleton()
-    {
-        SharedState.Register(() => m_instance = null);
-    }
-
     public MonoSingleton() { }
 
     public static T instance
     {
         get
         {
+            var services = World.Require().Services;
+            var m_instance = services.Get<T>();
             if (m_instance == null || m_instance.IsDestroyed)
             {
                 m_instance = GameObject.FindObjectOfType<T>();
@@ -27,6 +22,7 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
                     var go = GameObject.Create(typeof(T).Name);
                     m_instance = (T)go.AddComponent(typeof(T));
                 }
+                services.Set(m_instance);
             }
             return m_instance;
         }
@@ -35,11 +31,14 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
     /// a subclass that has its own Awake must call this one
     public override void Awake()
     {
-        if (m_instance == null) m_instance = (T)this;
+        var services = Own.Services;
+        if (services.Get<T>() == null) services.Set((T)this);
     }
 
     public override void OnApplicationQuit()
     {
-        m_instance = null;
+        Own.Services.Set<T>(null);
     }
+
+    World Own => gameObject.World ?? World.Require();
 }

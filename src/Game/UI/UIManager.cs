@@ -6,22 +6,18 @@ using Loopline.Services;
 namespace Loopline.UI;
 
 /// Loads panels from layouts by resource path on first use, keeps them by that key, and shows and hides
-/// them with a stack. Closing a panel never shows another one again. All state is class-wide.
+/// them with a stack. Closing a panel never shows another one again. All state is class-wide within a
+/// world: the world's one manager holds it, and the class-wide names read that one's.
 public class UIManager : Singleton<UIManager>
 {
-    public static readonly OrderedDictionary<string, UIBase> uiDict = new();
-    public static readonly Stack<UIBase> uiStack = new();
-    static Transform uiRootTr;
+    readonly OrderedDictionary<string, UIBase> panels = new();
+    readonly Stack<UIBase> shown = new();
+    Transform uiRootTr;
 
-    static UIManager()
-    {
-        SharedState.Register(() =>
-        {
-            uiDict.Clear();
-            uiStack.Clear();
-            uiRootTr = null;
-        });
-    }
+    /// the registry of the current world: panels by the key they were loaded from
+    public static OrderedDictionary<string, UIBase> uiDict => instance.panels;
+    /// the current world's panels shown through the manager, the last shown on top
+    public static Stack<UIBase> uiStack => instance.shown;
 
     /// Loads the layout at key under the UI root, hidden, and files it; a key without a layout files empty.
     public UIBase Register(string key)
@@ -41,7 +37,7 @@ public class UIManager : Singleton<UIManager>
             panel.Show(false, null);
             panel.panelName = key;
         }
-        uiDict.TryAdd(key, panel);
+        panels.TryAdd(key, panel);
         return panel;
     }
 
@@ -59,10 +55,10 @@ public class UIManager : Singleton<UIManager>
     }
 
     /// The registered panel (possibly empty); a new key is registered first.
-    public UIBase GetPanel(string panelKey) => uiDict.TryGetValue(panelKey, out var p) ? p : Register(panelKey);
+    public UIBase GetPanel(string panelKey) => panels.TryGetValue(panelKey, out var p) ? p : Register(panelKey);
 
     /// Whether the key is registered, shown or hidden alike.
-    public bool IsPanelActive(string panekKey) => uiDict.ContainsKey(panekKey);
+    public bool IsPanelActive(string panekKey) => panels.ContainsKey(panekKey);
 
     public void OpenPanel(string panelKey, bool bOldHide, object data)
     {
@@ -72,13 +68,13 @@ public class UIManager : Singleton<UIManager>
             Log.Error("PanelName: " + panelKey);
             return;
         }
-        if (bOldHide && uiStack.Count > 0) SetPanelStatus(uiStack.Peek(), UISTATUS.STATUS_HIDE, null);
+        if (bOldHide && shown.Count > 0) SetPanelStatus(shown.Peek(), UISTATUS.STATUS_HIDE, null);
         SetPanelStatus(panel, UISTATUS.STATUS_SHOW, data);
     }
 
     public void ClosePanel(string panelKey, bool bMove)
     {
-        if (!uiDict.ContainsKey(panelKey))
+        if (!panels.ContainsKey(panelKey))
         {
             Log.Warning("the panel is not found");
             return;
@@ -88,11 +84,11 @@ public class UIManager : Singleton<UIManager>
 
     public void CloseTopPanel(bool bMove)
     {
-        if (uiStack.Count == 0) return;
-        SetPanelStatus(uiStack.Peek(), bMove ? UISTATUS.STATUS_MOVE : UISTATUS.STATUS_HIDE, null);
+        if (shown.Count == 0) return;
+        SetPanelStatus(shown.Peek(), bMove ? UISTATUS.STATUS_MOVE : UISTATUS.STATUS_HIDE, null);
     }
 
-    public UIBase GetTopPanel() => uiStack.Count > 0 ? uiStack.Peek() : null;
+    public UIBase GetTopPanel() => shown.Count > 0 ? shown.Peek() : null;
 
     public void SetPanelStatus(UIBase panel, UISTATUS status, object data)
     {
@@ -111,25 +107,25 @@ public class UIManager : Singleton<UIManager>
             case UISTATUS.STATUS_SHOW:
                 panel.transform.SetAsLastSibling();
                 panel.Show(true, data);
-                uiStack.Push(panel);
+                shown.Push(panel);
                 break;
         }
     }
 
-    static void PopIfTop(UIBase panel)
+    void PopIfTop(UIBase panel)
     {
-        if (uiStack.Count > 0 && uiStack.Peek() == panel) uiStack.Pop();
+        if (shown.Count > 0 && shown.Peek() == panel) shown.Pop();
     }
 
     /// Hides every registered panel and forgets the stack; the registry stays.
     public void HideAll()
     {
-        foreach (var kv in uiDict)
+        foreach (var kv in panels)
         {
             var p = kv.Value;
             if (p == null || p.IsDestroyed) continue;
             p.Show(false, null);
-            uiStack.Clear();
+            shown.Clear();
         }
     }
 
@@ -141,28 +137,28 @@ public class UIManager : Singleton<UIManager>
             DisPoseAllPanel();
             return;
         }
-        uiDict.Clear();
-        uiStack.Clear();
+        panels.Clear();
+        shown.Clear();
     }
 
     public void DisposePanel(string panelKey)
     {
-        if (panelKey == null || !uiDict.TryGetValue(panelKey, out var p)) return;
+        if (panelKey == null || !panels.TryGetValue(panelKey, out var p)) return;
         p?.Dispose();
-        uiDict.Remove(panelKey);
+        panels.Remove(panelKey);
     }
 
     public void DisPoseAllPanel()
     {
-        var panels = new List<UIBase>(uiDict.Values);
-        foreach (var p in panels)
+        var all = new List<UIBase>(panels.Values);
+        foreach (var p in all)
         {
             if (p == null) continue;
             Log.Info(p.panelName);
             p.Dispose();
         }
-        uiDict.Clear();
-        uiStack.Clear();
+        panels.Clear();
+        shown.Clear();
         // templates are read fresh on every load and not cached, so no resource is left to unload
     }
 }

@@ -1,0 +1,107 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text.RegularExpressions;
+using Loopline.Engine;
+using Loopline.Services;
+
+namespace Loopline.Desktop.Tests;
+
+/// GO held through a stall in the real window, with xdotool's keys: up level 1's first hill flat out, the
+/// brake down to a crawl, let go so the train stalls on the climb and rolls back, then → held again. The
+/// script waits on the front car's place that the game prints after each step (--print-train).
+public class RollBackWindowTests
+{
+    /// the held → may let the train roll back this far before its brake stops it
+    const float Give = 1f;
+    /// and it climbs at least this far past where it stalled
+    const float Climb = 1f;
+
+    [Fact]
+    public void Holding_GO_while_the_train_rolls_back_stops_it_and_it_climbs_again()
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        using (var store = SqliteStore.Open(data)) store.SetInt(Model.FirstKey, 1);
+        string output = dir.File("out.txt"), events = dir.File("events.txt"), script = dir.File("run.sh");
+        File.WriteAllText(script, $$"""
+            set -u
+            out='{{output}}'
+            dotnet '{{GameProcess.Executable}}' --data-dir '{{data}}' --seed 5 --level 1 --print-train > "$out" 2>&1 &
+            pid=$!
+            for i in $(seq 600); do grep -q "playing in a" "$out" && break; sleep 0.1; done
+            xdotool search --sync --name '^Loopline$' > /dev/null
+            steps() { grep '^step ' "$out" | tail -n "$1"; }
+            # the front car's z after the last step, its step number, and its speed over the last step (30 a second)
+            z() { steps 1 | sed -E 's/.*, (-?[0-9.]+)\)$/\1/'; }
+            n() { steps 1 | sed -E 's/^step ([0-9]+):.*/\1/'; }
+            v() { steps 2 | sed -E 's/.*, (-?[0-9.]+)\)$/\1/' | awk 'NR==1{a=$1} NR==2{print ($1-a)*30}'; }
+            gt() { awk -v a="$1" -v b="$2" 'BEGIN{exit !(a>b)}'; }
+            # every wait ends by 60 s of the game's steps at the latest
+            late() { [ "$(n)" -gt 1800 ]; }
+            sleep 0.7
+            xdotool keydown Right
+            until gt "$(z)" 75 || late; do sleep 0.02; done
+            xdotool keyup Right keydown Left
+            echo "brake $(n)" > '{{events}}'
+            until ! gt "$(v)" 9 || late; do sleep 0.02; done
+            xdotool keyup Left
+            echo "letgo $(n)" >> '{{events}}'
+            # let go: the train stalls on the climb, then rolls back with the drive still forward
+            top=$(z)
+            until late; do
+              now=$(z)
+              if gt "$now" "$top"; then top=$now; fi
+              gt "$(awk -v a="$top" 'BEGIN{print a-0.3}')" "$now" && break
+              sleep 0.02
+            done
+            echo "hold $(n) $top" >> '{{events}}'
+            xdotool keydown Right
+            from=$(n)
+            until gt "$(z)" "$(awk -v a="$top" 'BEGIN{print a+{{Climb.ToString(CultureInfo.InvariantCulture)}}+0.5}')" || [ $(( $(n) - from )) -gt 300 ] || late; do sleep 0.02; done
+            xdotool keyup Right
+            kill -TERM $pid
+            wait $pid
+            """);
+        var conf = dir.File("asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\n");
+        var r = GameProcess.RunScript(script, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
+        var all = File.Exists(output) ? File.ReadAllText(output) : "";
+        Assert.True(r.ExitCode == 0, r.All + Tail(all));
+
+        var said = File.Exists(events) ? File.ReadAllText(events) : "";
+        var hold = Regex.Match(said, @"hold (\d+) (-?[0-9.]+)");
+        Assert.True(hold.Success, "the script never saw the train roll back:" + Tail(all));
+        int from = int.Parse(hold.Groups[1].Value, CultureInfo.InvariantCulture);
+        int brake = int.Parse(Regex.Match(said, @"brake (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        int letGo = int.Parse(Regex.Match(said, @"letgo (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        float stall = float.Parse(hold.Groups[2].Value, CultureInfo.InvariantCulture);
+        var z = new SortedDictionary<int, float>();
+        foreach (Match m in Regex.Matches(all, @"^step (\d+): front car at \(-?[0-9.]+, -?[0-9.]+, (-?[0-9.]+)\)", RegexOptions.Multiline))
+            z[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.True(z.ContainsKey(from), $"no step {from} printed");
+        // the brake let go while the train still went forward: the drive had not turned backward
+        for (int step = brake; step < letGo + 2; step++)
+            Assert.True(!z.ContainsKey(step + 1) || z[step + 1] >= z[step], $"the train went back at step {step} under the brake: the drive turned backward before the brake was let go at step {letGo}");
+        float atHold = z[from], lowest = atHold, highest = atHold;
+        foreach (var (step, at) in z)
+        {
+            if (step < from) continue;
+            lowest = System.MathF.Min(lowest, at);
+            highest = System.MathF.Max(highest, at);
+        }
+
+        Assert.True(atHold < stall, $"the train had not rolled back from {stall} when → was held at {atHold}");
+        Console.WriteLine($"braked from step {brake} to {letGo}, stalled at {stall:0.00}, → held at {atHold:0.00} (step {from}), then from {lowest:0.00} to {highest:0.00}");
+        Assert.True(lowest >= atHold - Give, $"with → held from {atHold:0.00} the train rolled back to {lowest:0.00}");
+        Assert.True(highest >= stall + Climb, $"with → held the train got no further than {highest:0.00}, stalled at {stall:0.00}");
+    }
+
+    static string Tail(string all)
+    {
+        var lines = all.Split('\n');
+        return "\n" + string.Join("\n", lines[System.Math.Max(0, lines.Length - 20)..]);
+    }
+}

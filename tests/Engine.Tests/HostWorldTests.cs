@@ -1,0 +1,66 @@
+using System.Collections.Generic;
+using System.Threading;
+using Xunit;
+
+namespace Loopline.Engine.Tests;
+
+/// Several hosts in one process: each world keeps its store, log and frames, and only entering a host
+/// (its Step, or its Enter scope) makes its world the current one, on the calling thread only.
+public class HostWorldTests
+{
+    [Fact]
+    public void AHostSteppedOrEnteredBetweenAnothersStepsLeavesTheOtherOneCurrent()
+    {
+        var before = World.Current;
+        using var dataA = new TempFolder();
+        using var dataB = new TempFolder();
+        var linesA = new List<string>();
+        var linesB = new List<string>();
+        var a = new GameHost(new HostOptions { DataPath = dataA.Path, LogSink = (_, m) => linesA.Add(m) });
+        var b = new GameHost(new HostOptions { DataPath = dataB.Path, LogSink = (_, m) => linesB.Add(m) });
+        Assert.Same(b.World, World.Current);
+
+        using (a.Enter())
+        {
+            Assert.Same(a.World, World.Current);
+            Store.SetInt("game4_level", 3);
+            Log.Info("said in a");
+        }
+        a.Run(3);
+        Assert.Same(b.World, World.Current);
+        Assert.Equal((3, 0), (a.Frame, b.Frame));
+        Assert.False(Store.HasKey("game4_level"));
+        Log.Info("said in b");
+        Assert.Contains("said in a", linesA);
+        Assert.DoesNotContain("said in b", linesA);
+        Assert.Contains("said in b", linesB);
+        Assert.DoesNotContain("said in a", linesB);
+
+        a.Shutdown();
+        Assert.Same(b.World, World.Current);
+        b.Shutdown();
+        Assert.Same(before, World.Current);
+
+        using var again = new GameHost(new HostOptions { DataPath = dataA.Path });
+        Assert.Equal(3, Store.GetInt("game4_level"));
+    }
+
+    [Fact]
+    public void AHostBuiltOnAnotherThreadIsNotCurrentOnThisOne()
+    {
+        using var here = new GameHost();
+        World there = null, seenThere = null;
+        var t = new Thread(() =>
+        {
+            using var host = new GameHost();
+            there = host.World;
+            seenThere = World.Current;
+            host.Step();
+        });
+        t.Start();
+        t.Join();
+        Assert.Same(there, seenThere);
+        Assert.Same(here.World, World.Current);
+        Assert.Equal(0, here.Frame);
+    }
+}
