@@ -40,8 +40,9 @@ public static class CommandLine
   --version              print the version and quit
   --help                 show this text
 
-exit codes: 0 done, 1 cannot run (no assets, no game scene, no display, an error
-while playing), 2 bad command line";
+exit codes: 0 done, 1 cannot run (no assets, no game scene, no display, no level
+that can be ridden, another game on the data folder, an error while playing), 2 bad
+command line";
 
     public readonly struct Result
     {
