@@ -286,7 +286,7 @@ public sealed class SqliteStore : IKeyValueStore
         catch (SqliteException e)
         {
             pending[key] = value;
-            Failed(e);
+            WritePending(e);
         }
     }
 
@@ -310,8 +310,9 @@ public sealed class SqliteStore : IKeyValueStore
         catch (SqliteException e)
         {
             // the transaction was rolled back: the file holds none of the pairs, and all of them wait
+            set.Transaction = null;
             foreach (var (key, value) in values) pending[key] = value;
-            Failed(e);
+            WritePending(e);
         }
         finally { set.Transaction = null; }
     }
@@ -329,8 +330,29 @@ public sealed class SqliteStore : IKeyValueStore
         delete.ExecuteNonQuery();
     }
 
-    // every write that waits, in one commit: the file gets all of them or none
-    bool WritePending()
+    // every write that waits, in one commit: the file gets all of them or none. `failed`: how the write that
+    // made them wait has just failed, so it is not tried again as it was
+    bool WritePending(SqliteException failed = null)
+    {
+        failed ??= TryWritePending();
+        // a full disk: the room the log holds, once what it holds is in the file, may take them
+        if (failed != null && IsFull(failed) && RestartLog()) failed = TryWritePending();
+        if (failed != null)
+        {
+            Failed(failed);
+            return false;
+        }
+        int written = pending.Count;
+        pending.Clear();
+        if (status.Failing)
+        {
+            status = new StoreStatus(StoreTrouble.None, null, status.Serial);
+            Log.Info($"progress store {FilePath} is written again: the {written} values that waited are saved");
+        }
+        return true;
+    }
+
+    SqliteException TryWritePending()
     {
         try
         {
@@ -343,33 +365,30 @@ public sealed class SqliteStore : IKeyValueStore
                 else Remove(key);
             }
             tx.Commit();
+            return null;
         }
-        catch (SqliteException e)
-        {
-            Failed(e);
-            return false;
-        }
+        catch (SqliteException e) { return e; }
         finally
         {
             set.Transaction = null;
             delete.Transaction = null;
         }
-        int written = pending.Count;
-        pending.Clear();
-        if (status.Failing)
-        {
-            status = new StoreStatus(StoreTrouble.None, null, status.Serial);
-            Log.Info($"progress store {FilePath} is written again: the {written} values that waited are saved");
-        }
-        return true;
+    }
+
+    static bool IsFull(SqliteException e) => (e.SqliteErrorCode & 0xff) == SqliteFull;
+
+    // folds the log into the file and has the next write start it again from its head, in the room it has
+    bool RestartLog()
+    {
+        try { return Scalar(connection, "PRAGMA wal_checkpoint(RESTART)") is long busy && busy == 0; }
+        catch (SqliteException) { return false; }
     }
 
     // a failed write waits for the next; the player is told once, until a write succeeds again
     void Failed(SqliteException e)
     {
         if (status.Failing) return;
-        bool full = (e.SqliteErrorCode & 0xff) == SqliteFull;
-        status = status.Next(full ? StoreTrouble.DiskFull : StoreTrouble.WritesFail, e.Message);
+        status = status.Next(IsFull(e) ? StoreTrouble.DiskFull : StoreTrouble.WritesFail, e.Message);
         Log.Warning($"progress store {FilePath} cannot be written ({e.Message}); progress is kept and written with the next write that succeeds");
     }
 
@@ -404,16 +423,16 @@ public sealed class SqliteStore : IKeyValueStore
         catch (SqliteException e)
         {
             pending[key] = null;
-            Failed(e);
+            WritePending(e);
         }
     }
 
     public void Checkpoint()
     {
         if (fallback != null || disposed) return;
-        // what does not fit stays in the log, which is as safe; the next checkpoint tries again
-        try { Scalar(connection, "PRAGMA wal_checkpoint(TRUNCATE)"); }
-        catch (SqliteException) { }
+        // the log starts again from its head and keeps the room it has, so a disk that fills meanwhile still takes a
+        // level's writes; what does not fit stays in the log, which is as safe, and the next checkpoint tries again
+        RestartLog();
     }
 
     // a database that cannot even be read mid-run must not stop the game
