@@ -18,8 +18,8 @@ public sealed class SqliteStore : IKeyValueStore
     const int SqliteNotADb = 26;
 
     const int SqliteFull = 13;
-    // the log is folded into the main file at each checkpoint and at this many pages in between, and cut back
-    // to this size after: a level writes a few pages, so the store stays some tens of KB on a disk that fills
+    // the log is folded into the main file at each checkpoint and every this many pages in between, and its file
+    // kept to this size: a level writes a few pages, so the store stays some tens of KB on a disk that fills
     const int AutoCheckpointPages = 8;
     const int LogSizeLimit = 32 * 1024;
 
