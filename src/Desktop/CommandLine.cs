@@ -41,8 +41,8 @@ public static class CommandLine
   --help                 show this text
 
 exit codes: 0 done, 1 cannot run (no assets, no game scene, no display, no level
-that can be ridden, another game on the data folder, an error while playing), 2 bad
-command line";
+that can be ridden, another game on the data folder, an error while playing),
+2 bad command line";
 
     public readonly struct Result
     {
