@@ -53,10 +53,14 @@ mkdir -p "$data"
 echo "drill: data folder $data, log of each run in $work"
 
 # runs the game under a virtual screen; the game's own pid goes to $pidfile (default $work/pid) so that only it is killed
+# (an X authority file of its own: xvfb-run's temporary folder for one now and then fails to go, exit 5 for the game's)
 launch() {
-  local out=$1; shift
-  xvfb-run -a -s "-screen 0 1280x1024x24" sh -c 'echo $$ > "$0"; exec dotnet "$@"' "${pidfile:-$work/pid}" "$exe" \
-    --data-dir "$data" "$@" >"$out" 2>&1
+  local out=$1 auth code=0; shift
+  auth=$(mktemp "$work/xauth.XXXXXX")
+  xvfb-run -a -f "$auth" -s "-screen 0 1280x1024x24" sh -c 'echo $$ > "$0"; exec dotnet "$@"' "${pidfile:-$work/pid}" "$exe" \
+    --data-dir "$data" "$@" >"$out" 2>&1 || code=$?
+  rm -f "$auth"
+  return $code
 }
 
 # waits until the file has a line matching the pattern, for at most $2 seconds
