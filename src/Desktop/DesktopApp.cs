@@ -65,7 +65,8 @@ public sealed class DesktopApp : IDisposable
                 poses.Alpha = 1f;
                 DrawFrame(capture: true, shots: false);
             }
-            return 0;
+            // a game that found nothing to ride asked to quit as one that cannot run
+            return host.World.Application.exitCode;
         }
         catch (ContentException e)
         {

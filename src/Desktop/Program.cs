@@ -39,6 +39,12 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return CannotRun;
         }
+        using var folderLock = DataFolderLock.Take(o.DataDir ?? DataFolder.Default(), out var held);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"Loopline cannot start: {held}");
+            return CannotRun;
+        }
         if (o.Bench) return DesktopBenchMode.Run(o);
         return new DesktopApp(o).Run();
     }
