@@ -118,17 +118,20 @@ public sealed class DesktopApp : IDisposable
 
     internal void StartGame()
     {
+        string dataNote = null;
+        var data = options.DataDir ?? DataFolder.Default(out dataNote);
         host = new GameHost(new HostOptions
         {
             AssetsPath = options.AssetsDir,
             FirstLogLine = AppVersion.Line,
-            DataPath = options.DataDir ?? DataFolder.Default(),
+            DataPath = data,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
             FrameDt = 1f / DefaultFrameRate,
             LogToConsole = true,
         });
+        if (dataNote != null) Log.Warning(dataNote);
         audio = RaylibAudio.TryOpen();
         AudioSource.Backend = audio != null ? audio : new SilentAudio();
         game = new DesktopGame(host.World);
