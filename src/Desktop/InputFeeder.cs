@@ -9,7 +9,7 @@ namespace Loopline.Desktop;
 /// Turns raylib's mouse, touches, keys and first gamepad into the host's raw input once per frame.
 /// Screen positions become engine pixels: origin at the bottom left, y up. raylib's polled "is down"
 /// misses a press released before the next poll, so presses are also read where they queue (the key
-/// queue, the X display's raw clicks) and such a press is fed as a tap.
+/// queue, the OS's own window events) and such a press is fed as a tap.
 sealed class InputFeeder : IDisposable
 {
     /// engine key and the raylib keys that press it
@@ -33,10 +33,17 @@ sealed class InputFeeder : IDisposable
     /// per raylib key code: it went down since the last frame (from the key queue)
     readonly bool[] queued = new bool[KeyCodes];
     readonly List<int> queuedCodes = new();
-    readonly X11Clicks clicks = X11Clicks.TryOpen();
+    /// opened with the first frame, once the window is there
+    IClickReader clicks;
+    bool listening;
 
-    public void Feed(InputState input, int width, int height, bool textFocused)
+    public unsafe void Feed(InputState input, int width, int height, bool textFocused)
     {
+        if (!listening)
+        {
+            clicks = IClickReader.Open((IntPtr)Raylib.GetWindowHandle());
+            listening = true;
+        }
         ReadKeyQueue();
 
         // mouse
