@@ -25,7 +25,7 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
     public WineWindowTests(WindowsBuild build) { this.build = build; }
 
     [Fact]
-    public void It_is_a_gui_program_with_its_icon_and_dpi_awareness_that_still_prints_its_version_and_help()
+    public void It_is_a_gui_program_with_its_icon_dpi_awareness_and_licences_that_still_prints_its_version_and_help()
     {
         var exe = File.ReadAllBytes(build.Executable);
         int pe = BitConverter.ToInt32(exe, 0x3C);
@@ -35,6 +35,8 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
         Assert.True(exe.AsSpan().IndexOf(LargestIcon(ico)) >= 0, "the exe does not carry the icon's 256-pixel picture");
         var text = System.Text.Encoding.UTF8.GetString(exe);
         Assert.Contains("<dpiAwareness xmlns=\"http://schemas.microsoft.com/SMI/2016/WindowsSettings\">PerMonitorV2, PerMonitor</dpiAwareness>", text);
+
+        Licences.AssertIn(build.Folder);
 
         var r = build.Run(new[] { "--version" }, windowed: false);
         Assert.True(r.ExitCode == 0, r.All);
