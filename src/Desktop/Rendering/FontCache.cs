@@ -55,7 +55,8 @@ sealed class FontCache : IDisposable
         if (!table.TryGetValue(size, out var font))
         {
             font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (font.GlyphCount == 0 || font.Texture.Id == 0)
+            // raylib hands back its own font for a file it cannot read
+            if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id)
             {
                 Log.Warning($"the font {path} cannot be read; its texts use the built-in pixel font");
                 if (wantBold) boldPath = null;
