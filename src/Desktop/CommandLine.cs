@@ -13,7 +13,8 @@ public static class CommandLine
   --assets DIR           the game's assets folder (default: assets/ beside the program, else
                          the checkout it was built from; $LOOPLINE_ASSETS overrides both)
   --data-dir DIR         where the progress store and the log live
-                         (default $XDG_DATA_HOME/loopline, else ~/.local/share/loopline)
+                         (default: Windows %APPDATA%\Loopline, macOS ~/Library/Application Support/Loopline,
+                         Linux $XDG_DATA_HOME/loopline, else ~/.local/share/loopline)
   --frames N             quit after N frames
   --screenshot FILE      save the window as a PNG at the last frame
   --screenshot-frame K   ... at frame K instead

@@ -113,16 +113,19 @@ public sealed class DesktopApp : IDisposable
 
     internal void StartGame()
     {
+        string dataNote = null;
+        var data = options.DataDir ?? DataFolder.Default(out dataNote);
         host = new GameHost(new HostOptions
         {
             AssetsPath = options.AssetsDir,
             FirstLogLine = AppVersion.Line,
-            DataPath = options.DataDir ?? DataFolder.Default(),
+            DataPath = data,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
             LogToConsole = true,
         });
+        if (dataNote != null) Log.Warning(dataNote);
         audio = RaylibAudio.TryOpen();
         if (audio != null) host.World.Audio = audio;
         game = new DesktopGame(host.World);

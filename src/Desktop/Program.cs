@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.Attach();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -39,7 +40,7 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return CannotRun;
         }
-        using var folderLock = DataFolderLock.Take(o.DataDir ?? DataFolder.Default(), out var held);
+        using var folderLock = DataFolderLock.Take(o.DataDir ?? DataFolder.Default(out _), out var held);
         if (folderLock == null)
         {
             Console.Error.WriteLine($"Loopline cannot start: {held}");

@@ -48,6 +48,19 @@ public class AssetsFolderTests
     }
 
     [Theory]
+    // a macOS app bundle keeps the assets in Contents/Resources, the program in Contents/MacOS
+    [InlineData("/Apps/Loopline.app/Contents/MacOS/", "/Apps/Loopline.app/Contents/Resources/assets", "/Apps/Loopline.app/Contents/MacOS/assets")]
+    [InlineData("/games/loopline/", "/games/loopline/assets")]
+    [InlineData("/games/MacOS/", "/games/MacOS/assets")]
+    public void Beside_the_program_means_inside_the_bundle_on_macOS(string program, params string[] expected)
+    {
+        var before = Environment.GetEnvironmentVariable(HostOptions.AssetsVariable);
+        Environment.SetEnvironmentVariable(HostOptions.AssetsVariable, null);
+        try { Assert.Equal(expected, HostOptions.AssetsPlaces(null, program)); }
+        finally { Environment.SetEnvironmentVariable(HostOptions.AssetsVariable, before); }
+    }
+
+    [Theory]
     [InlineData("", "line 1: The input does not contain any JSON tokens")]
     [InlineData("{not json", "line 1: 'n' is an invalid start of a property name")]
     [InlineData("[1, 2]", "a scene needs an \"objects\" array")]
