@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test. On a fresh Debian machine it first installs what the tests need (a virtual screen,
-# Mesa's software GL, xdotool, a window manager, a font, ALSA's configuration, the desktop entry
-# validator) when run as root; otherwise it says what is missing.
+# Mesa's software GL, xdotool, a window manager, ALSA's configuration, the desktop entry validator, zip
+# and Wine) when run as root; otherwise it says what is missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -17,11 +17,12 @@ command -v xev >/dev/null 2>&1 && command -v xprop >/dev/null 2>&1 || need+=(x11
 command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
-dpkg -s fontconfig >/dev/null 2>&1 || need+=(fontconfig)
-dpkg -s fonts-dejavu-core >/dev/null 2>&1 || need+=(fonts-dejavu-core)
 # the window tests play through ALSA's null device (built into libasound; alsa.conf from -data reads ~/.asoundrc)
 dpkg -s libasound2 >/dev/null 2>&1 || dpkg -s libasound2t64 >/dev/null 2>&1 || need+=(libasound2)
 dpkg -s libasound2-data >/dev/null 2>&1 || need+=(libasound2-data)
+# the Windows build's tests pack it with tools/package.sh (zip) and play it under Wine
+command -v zip >/dev/null 2>&1 || need+=(zip)
+[ -x /usr/lib/wine/wine64 ] || command -v wine64 >/dev/null 2>&1 || command -v wine >/dev/null 2>&1 || need+=(wine64)
 
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the player's archives: the game published self-contained (no .NET needed to play) for
 # each platform, its assets beside the executable, packed as loopline-VERSION-PLATFORM.tar.gz
-# (.zip for Windows) under out/packages/. The Linux one also carries a desktop entry and its icon.
+# (.zip for Windows) under out/packages/. The Linux one also carries a desktop entry and its icon; the
+# macOS ones hold Loopline.app. Each carries LICENSE and the third-party notices.
 # usage: tools/package.sh [--out DIR] [PLATFORM...]   (default: linux-x64 win-x64 osx-x64 osx-arm64)
 set -euo pipefail
 dist=out/packages
@@ -27,6 +28,23 @@ for rid in "${platforms[@]}"; do
   dotnet publish src/Desktop -c Release -r "$rid" --self-contained -o "$folder" \
     --artifacts-path "$dist/.build" -nologo -v quiet
   case "$rid" in
+    osx-*)
+      # packaging, macOS: an app bundle, the program and its libraries in Contents/MacOS, the assets, the
+      # icon and the notices in Contents/Resources; the licences also beside the bundle
+      app="$folder/Loopline.app"
+      staged="$dist/.bundle-$rid"
+      rm -rf "$staged"
+      mv "$folder" "$staged"
+      mkdir -p "$app/Contents/Resources"
+      mv "$staged" "$app/Contents/MacOS"
+      mv "$app/Contents/MacOS/assets" "$app/Contents/Resources/assets"
+      cp src/Desktop/Platform/loopline.icns "$app/Contents/Resources/"
+      sed "s/@VERSION@/$version/g" src/Desktop/Platform/Info.plist > "$app/Contents/Info.plist"
+      for f in LICENSE THIRD-PARTY-NOTICES.txt dotnet-runtime-THIRD-PARTY-NOTICES.txt; do
+        mv "$app/Contents/MacOS/$f" "$app/Contents/Resources/$f"
+        cp "$app/Contents/Resources/$f" "$folder/$f"
+      done
+      ;;
     linux-*)
       cp assets/sprites/app_icon.png "$folder/loopline.png"
       cp tools/desktop-entry/loopline.desktop tools/desktop-entry/install-desktop-entry.sh "$folder/"

@@ -29,7 +29,7 @@ public sealed class RideBench : IBench
     public string Name => "ride: full ride of the test level, 10 cars held forward";
     public int Iterations => 60;
 
-    static string FixtureLevel()
+    internal static string FixtureLevel()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

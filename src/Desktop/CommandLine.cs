@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System;
+using Loopline.Ride;
 
 namespace Loopline.Desktop;
 
@@ -12,7 +13,8 @@ public static class CommandLine
   --assets DIR           the game's assets folder (default: assets/ beside the program, else
                          the checkout it was built from; $LOOPLINE_ASSETS overrides both)
   --data-dir DIR         where the progress store and the log live
-                         (default $XDG_DATA_HOME/loopline, else ~/.local/share/loopline)
+                         (default: Windows %APPDATA%\Loopline, macOS ~/Library/Application Support/Loopline,
+                         Linux $XDG_DATA_HOME/loopline, else ~/.local/share/loopline)
   --frames N             quit after N frames
   --screenshot FILE      save the window as a PNG at the last frame
   --screenshot-frame K   ... at frame K instead
@@ -27,7 +29,7 @@ public static class CommandLine
                          still steps 30 times a second, and --frames counts its steps
   --print-train          print where the front car is after each step and each physics
                          step, and where and at what game time each frame draws it
-  --level N              start at level N (stored as the level to play)
+  --level N              start at level N, 1 to 6 (stored as the level to play)
   --autoplay             a built-in driver plays the levels
   --autoplay-levels N    ... and quits once it has completed N of them
   --flat-out             hold the right half (forward) the whole run, as a player in a hurry
@@ -42,8 +44,9 @@ public static class CommandLine
   --version              print the version and quit
   --help                 show this text
 
-exit codes: 0 done, 1 cannot run (no assets, no game scene, no display, an error
-while playing), 2 bad command line";
+exit codes: 0 done, 1 cannot run (no assets, no game scene, no display, no level
+that can be ridden, another game on the data folder, an error while playing),
+2 bad command line";
 
     public readonly struct Result
     {
@@ -95,7 +98,15 @@ while playing), 2 bad command line";
             case "--print-train": o.PrintTrain = true; return NoValue(flag, inline);
             case "--tuning": o.Tuning = true; return NoValue(flag, inline);
             case "--fps": return Count(flag, inline, args, ref i, out o.Fps);
-            case "--level": return Count(flag, inline, args, ref i, out o.Level);
+            case "--level":
+            {
+                var e = Text(flag, inline, args, ref i, out var s);
+                if (e != null) return e;
+                // a level past the last would be stored and read back as some other level
+                if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out o.Level) || o.Level < 1 || o.Level > SceneNames.LevelCount)
+                    return $"{flag} needs a level from 1 to {SceneNames.LevelCount}, not \"{s}\"";
+                return null;
+            }
             case "--screenshot-at":
             {
                 var e = Text(flag, inline, args, ref i, out var s);

@@ -22,6 +22,8 @@ public sealed class DesktopApp : IDisposable
     readonly DesktopOptions options;
     /// --data-dir, else the system's place for the game's data
     readonly string dataDir;
+    /// where the default data folder is when there is no home to keep it in, said once the log is open
+    readonly string dataNote;
     readonly WindowKeeper window;
     GameHost host;
     DesktopGame game;
@@ -50,7 +52,7 @@ public sealed class DesktopApp : IDisposable
     public DesktopApp(DesktopOptions options)
     {
         this.options = options;
-        dataDir = options.DataDir ?? DataFolder.Default();
+        dataDir = options.DataDir ?? DataFolder.Default(out dataNote);
         window = new WindowKeeper(dataDir, keeps: !options.Bench);
         shotTaken = new bool[options.Shots.Count];
         shotsLeft = options.Shots.Count;
@@ -73,7 +75,8 @@ public sealed class DesktopApp : IDisposable
                 poses.Alpha = 1f;
                 DrawFrame(capture: true, shots: false);
             }
-            return 0;
+            // a game that found nothing to ride asked to quit as one that cannot run
+            return host.World.Application.exitCode;
         }
         catch (ContentException e)
         {
@@ -131,6 +134,7 @@ public sealed class DesktopApp : IDisposable
             ScreenHeight = Raylib.GetScreenHeight(),
             LogToConsole = true,
         });
+        if (dataNote != null) Log.Warning(dataNote);
         audio = RaylibAudio.TryOpen();
         if (audio != null) host.World.Audio = audio;
         game = new DesktopGame(host.World);

@@ -10,7 +10,7 @@ namespace Loopline.Desktop;
 /// they are (the game decides what drives).
 /// Screen positions become engine pixels: origin at the bottom left, y up. raylib's polled "is down"
 /// misses a press released before the next poll, so presses are also read where they queue (the key
-/// queue, the X display's raw clicks) and such a press is fed as a tap.
+/// queue, the OS's own window events) and such a press is fed as a tap.
 sealed class InputFeeder : IDisposable
 {
     /// engine key and the raylib keys that press it
@@ -34,10 +34,17 @@ sealed class InputFeeder : IDisposable
     /// per raylib key code: it went down since the last frame (from the key queue)
     readonly bool[] queued = new bool[KeyCodes];
     readonly List<int> queuedCodes = new();
-    readonly X11Clicks clicks = X11Clicks.TryOpen();
+    /// opened with the first frame, once the window is there
+    IClickReader clicks;
+    bool listening;
 
-    public void Feed(InputState input, int width, int height)
+    public unsafe void Feed(InputState input, int width, int height)
     {
+        if (!listening)
+        {
+            clicks = IClickReader.Open((IntPtr)Raylib.GetWindowHandle());
+            listening = true;
+        }
         ReadKeyQueue();
 
         // mouse

@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.Attach();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -37,6 +38,12 @@ public static class Program
         if (noDisplay != null)
         {
             Console.Error.WriteLine(noDisplay);
+            return CannotRun;
+        }
+        using var folderLock = DataFolderLock.Take(o.DataDir ?? DataFolder.Default(out _), out var held);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"Loopline cannot start: {held}");
             return CannotRun;
         }
         if (o.Bench) return DesktopBenchMode.Run(o);

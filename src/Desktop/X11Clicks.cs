@@ -7,7 +7,7 @@ namespace Loopline.Desktop;
 /// own that listens to the raw button events. raylib only compares the button's state between two polls,
 /// so a click whose press and release arrive together (a touchpad tap, a synthetic click) never reaches
 /// it; these events do. Without X (or its input extension) it counts nothing and the polled state is all.
-sealed unsafe class X11Clicks : IDisposable
+sealed unsafe class X11Clicks : IClickReader
 {
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";
     const int GenericEvent = 35;
@@ -37,9 +37,7 @@ sealed unsafe class X11Clicks : IDisposable
     IntPtr display;
     int opcode;
     byte* ev;
-    /// a raw press not yet followed by its release
-    bool pressOpen;
-    int clicks;
+    ClickCounter clicks;
 
     X11Clicks(IntPtr display, int opcode)
     {
@@ -78,11 +76,8 @@ sealed unsafe class X11Clicks : IDisposable
         }
     }
 
-    /// Reads what arrived since the last call. seenByPoll: the polled state shows the button down or just
-    /// pressed, so the press under way is the poller's and is not counted. The clicks completed since.
     public int Read(bool seenByPoll)
     {
-        clicks = 0;
         if (display == IntPtr.Zero) return 0;
         while (XPending(display) > 0)
         {
@@ -95,19 +90,10 @@ sealed unsafe class X11Clicks : IDisposable
             int button = *(int*)(data + DetailAt);
             XFreeEventData(display, ev);
             if (button != LeftButton) continue;
-            if (type == XI_RawButtonPress) pressOpen = true;
-            else if (pressOpen)
-            {
-                pressOpen = false;
-                clicks++;
-            }
+            if (type == XI_RawButtonPress) clicks.Press();
+            else clicks.Release();
         }
-        if (seenByPoll)
-        {
-            pressOpen = false;
-            clicks = 0;
-        }
-        return clicks;
+        return clicks.Take(seenByPoll);
     }
 
     public void Dispose()

@@ -56,12 +56,23 @@ public class CommandLineTests
     [InlineData("--autoplay-levels needs a positive whole number", "--autoplay-levels", "0")]
     [InlineData("--screenshot-frame needs --screenshot", "--screenshot-frame", "3")]
     [InlineData("comes after the last frame", "--frames", "5", "--screenshot", "a.png", "--screenshot-frame", "6")]
+    [InlineData("--level needs a level from 1 to 6, not \"7\"", "--level", "7")]
+    [InlineData("--level needs a level from 1 to 6, not \"99\"", "--level=99")]
+    [InlineData("--level needs a level from 1 to 6, not \"0\"", "--level", "0")]
+    [InlineData("--level needs a level from 1 to 6, not \"-1\"", "--level=-1")]
+    [InlineData("--level needs a level from 1 to 6, not \"99999999999\"", "--level", "99999999999")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {
         var r = CommandLine.Parse(args);
         Assert.False(r.Ok);
         Assert.Null(r.Options);
         Assert.Contains(message, r.Error);
+    }
+
+    [Fact]
+    public void Each_level_there_is_may_be_started_at()
+    {
+        for (int level = 1; level <= 6; level++) Assert.Equal(level, CommandLine.Parse(new[] { "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture) }).Options.Level);
     }
 
     [Fact]

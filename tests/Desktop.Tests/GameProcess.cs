@@ -49,7 +49,7 @@ static class GameProcess
             "the window tests need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
         var all = new List<string> { "-a", "-s", Screen, "dotnet", Executable };
         all.AddRange(args);
-        return Run(xvfb, all, env);
+        return RunXvfb(xvfb, all, env);
     }
 
     /// Runs a shell script on the display (a virtual one when there is none): the window tests that drive
@@ -60,7 +60,7 @@ static class GameProcess
         if (display) return Run("bash", new[] { script }, env);
         var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException(
             "the window tests need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
-        return Run(xvfb, new[] { "-a", "-s", Screen, "bash", script }, env);
+        return RunXvfb(xvfb, new List<string> { "-a", "-s", Screen, "bash", script }, env);
     }
 
     /// Runs without a window (flags that quit before opening one).
@@ -82,7 +82,18 @@ static class GameProcess
         var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException("the window tests need a display or xvfb-run");
         var all = new List<string> { "-a", "-s", Screen, file };
         all.AddRange(args);
-        return Run(xvfb, all, env, workingDir, timeoutMs);
+        return RunXvfb(xvfb, all, env, workingDir, timeoutMs);
+    }
+
+    // an X authority file of the run's own: xvfb-run's temporary folder for one, removed while its server still
+    // runs, now and then fails to go (exit 5 in place of the game's own code) on a machine running many of them
+    static Result RunXvfb(string xvfb, List<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs)
+    {
+        var auth = Path.Combine(Path.GetTempPath(), "loopline-xauth-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(auth, "");
+        args.InsertRange(0, new[] { "-f", auth });
+        try { return Run(xvfb, args, env, workingDir, timeoutMs); }
+        finally { File.Delete(auth); }
     }
 
     static Result Run(string file, IReadOnlyList<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs)

@@ -26,7 +26,7 @@ public class LevelScreenshotFlagTests
     }
 
     [Theory]
-    [InlineData("--level needs a positive whole number", "--level", "0")]
+    [InlineData("--level needs a level from 1 to 6", "--level", "0")]
     [InlineData("--level needs a value", "--level")]
     [InlineData("--screenshot-at needs FRAME:FILE or PERCENT%:FILE", "--screenshot-at", "a.png")]
     [InlineData("--screenshot-at needs FRAME:FILE or PERCENT%:FILE", "--screenshot-at", "5:")]

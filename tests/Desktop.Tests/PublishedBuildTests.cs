@@ -65,6 +65,7 @@ public class PublishedBuildTests : IClassFixture<PublishedBuild>
     public void The_linux_archive_is_named_with_the_version_and_its_desktop_entry_installs_pointing_at_the_folder()
     {
         Assert.EndsWith($"loopline-{build.Version}-linux-x64.tar.gz", build.Archive);
+        Licences.AssertIn(build.Folder);
         var entry = File.ReadAllText(Path.Combine(build.Folder, "loopline.desktop"));
         foreach (var line in new[] { "[Desktop Entry]", "Type=Application", "Name=Loopline", "Exec=Loopline", "Icon=loopline", "StartupWMClass=Loopline" })
             Assert.Contains(line + "\n", entry);

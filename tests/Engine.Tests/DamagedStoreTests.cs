@@ -18,8 +18,6 @@ public class DamagedStoreTests
     {
         new object[] { "text", Table + "; INSERT INTO store VALUES ('game4_coins', 'lots')" },
         new object[] { "2.5", Table + "; INSERT INTO store VALUES ('game4_coins', 2.5)" },
-        new object[] { "2^62", Table + "; INSERT INTO store VALUES ('game4_coins', 4611686018427387904)" },
-        new object[] { "2^31", Table + "; INSERT INTO store VALUES ('game4_coins', 2147483648)" },
         new object[] { "blob", Table + "; INSERT INTO store VALUES ('game4_coins', x'0102')" },
         new object[] { "null in an older table", "CREATE TABLE store (key TEXT PRIMARY KEY, value INTEGER); INSERT INTO store VALUES ('game4_coins', NULL)" },
         new object[] { "an extra column", "CREATE TABLE store (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL, note TEXT); INSERT INTO store VALUES ('game4_coins', 'lots', 'x')" },
@@ -56,6 +54,39 @@ public class DamagedStoreTests
         using var again = SqliteStore.Open(tmp.Path);
         Assert.Equal(12, again.GetInt("game4_coins"));
         Assert.Equal(4, again.GetInt("game4_level"));
+    }
+
+    /// a whole number past 32 bits, and the one within them it reads as
+    public static IEnumerable<object[]> WideNumbers() => new[]
+    {
+        new object[] { "4611686018427387904", int.MaxValue },
+        new object[] { "2147483648", int.MaxValue },
+        new object[] { "-2147483649", int.MinValue },
+        new object[] { "-9223372036854775808", int.MinValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(WideNumbers))]
+    public void A_number_past_32_bits_reads_as_the_nearest_within_them_said_once(string stored, int read)
+    {
+        using var tmp = new TempFolder();
+        Sql(tmp.File(SqliteStore.FileName), Table + $"; INSERT INTO store VALUES ('game4_coins', {stored}); INSERT INTO store VALUES ('game4_level', 4)");
+
+        var lines = new List<(LogLevel level, string message)>();
+        var stop = Log.Capture(lines);
+        try
+        {
+            using var store = SqliteStore.Open(tmp.Path);
+            Assert.Equal(read, store.GetInt("game4_coins"));
+            Assert.Equal(read, store.GetInt("game4_coins", 9));
+            Assert.True(store.HasKey("game4_coins"));
+            Assert.Equal(4, store.GetInt("game4_level", 1));
+            var warned = Assert.Single(lines, l => l.level == LogLevel.Warning);
+            Assert.Contains("game4_coins", warned.message);
+            Assert.Contains(stored, warned.message);
+        }
+        finally { stop(); }
+        Assert.Empty(Directory.GetFileSystemEntries(tmp.Path, "*.corrupt-*"));
     }
 
     /// a healthy store (level 4, 77 coins) that cannot be opened for writing, and how it came to be so
@@ -105,6 +136,7 @@ public class DamagedStoreTests
                 using var store = SqliteStore.Open(tmp.Path);
                 Assert.Equal(4, store.GetInt("game4_level", 1));
                 Assert.Equal(77, store.GetInt("game4_coins"));
+                Assert.Equal(StoreTrouble.SavingOff, store.Status.Trouble);
                 store.SetInts(("game4_level", 5), ("game4_coins", 90));
                 Assert.Equal(5, store.GetInt("game4_level", 1));
                 Assert.Equal(90, store.GetInt("game4_coins"));
@@ -127,8 +159,57 @@ public class DamagedStoreTests
         Assert.Equal(77, again.GetInt("game4_coins"));
     }
 
+    /// a save whose main file holds level 5 and 159 coins, beside a write-ahead log that cannot be read
+    public static IEnumerable<object[]> UnreadableLogs() => new[]
+    {
+        new object[] { "a log we may not read" },
+        new object[] { "a folder in the log's place" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableLogs))]
+    public void A_save_whose_log_cannot_be_read_is_read_without_it_and_no_file_changes(string what)
+    {
+        using var tmp = new TempFolder();
+        var db = tmp.File(SqliteStore.FileName);
+        CrashedStore(tmp.Path, ("game4_level", 5), ("game4_coins", 159));
+        if (what == "a folder in the log's place")
+        {
+            File.Delete(db + "-wal");
+            Directory.CreateDirectory(db + "-wal");
+        }
+        var before = Snapshot(tmp.Path);
+        bool locked = what == "a log we may not read";
+        if (locked) File.SetUnixFileMode(db + "-wal", UnixFileMode.None);
+
+        var lines = new List<(LogLevel level, string message)>();
+        var stop = Log.Capture(lines);
+        try
+        {
+            AsAnotherUser(() =>
+            {
+                using var store = SqliteStore.Open(tmp.Path);
+                Assert.Equal(5, store.GetInt("game4_level", 1));
+                Assert.Equal(159, store.GetInt("game4_coins"));
+                Assert.Equal(StoreTrouble.ReadWithoutLog, store.Status.Trouble);
+                store.SetInts(("game4_level", 6), ("game4_coins", 200));
+                Assert.Equal(6, store.GetInt("game4_level", 1));
+            });
+        }
+        finally
+        {
+            stop();
+            if (locked) File.SetUnixFileMode(db + "-wal", ReadOnlyFile | UnixFileMode.UserWrite);
+        }
+
+        var warned = lines.FindAll(l => l.level == LogLevel.Warning);
+        Assert.True(warned.Count == 1, what + ": " + string.Join(" | ", warned));
+        Assert.Contains("write-ahead log", warned[0].message);
+        Assert.Equal(before, Snapshot(tmp.Path));
+    }
+
     [Fact]
-    public void A_full_disk_mid_run_writes_neither_half_of_a_pair_and_says_so_once()
+    public void A_write_that_fails_waits_and_goes_whole_with_the_next_that_succeeds()
     {
         using var tmp = new TempFolder();
         var lines = new List<(LogLevel level, string message)>();
@@ -142,19 +223,89 @@ public class DamagedStoreTests
                 var big = new string('k', 3000);
                 store.LimitPages(store.PageCount() + 1);
                 store.SetInts(("game4_level", 3), (big, 1), (big + "2", 1), ("game4_coins", 55));
-                Assert.True(store.InMemoryOnly);
+                Assert.Equal(StoreTrouble.DiskFull, store.Status.Trouble);
+                int serial = store.Status.Serial;
                 Assert.Equal(3, store.GetInt("game4_level"));
                 Assert.Equal(55, store.GetInt("game4_coins"));
-                store.SetInts(("game4_level", 4), ("game4_coins", 60));
+                Assert.True(store.HasKey(big));
                 store.SetInt("game4_speed", 1);
+                using (var full = Reader(tmp.Path)) Assert.Equal(2, full.GetInt("game4_level"));
+                Assert.Equal(serial, store.Status.Serial);
+
+                // room again: everything that waited goes in with the next write, in one commit
+                store.LimitPages(100000);
+                store.DeleteKey(big + "2");
+                Assert.Equal(StoreTrouble.None, store.Status.Trouble);
+                using var reader = Reader(tmp.Path);
+                Assert.Equal(3, reader.GetInt("game4_level"));
+                Assert.Equal(55, reader.GetInt("game4_coins"));
+                Assert.Equal(1, reader.GetInt("game4_speed"));
+                Assert.Equal(1, reader.GetInt(big));
+                Assert.False(reader.HasKey(big + "2"));
+
+                // a second time full is a new trouble, told again
+                store.LimitPages(store.PageCount());
+                store.SetInt(big + "3", 1);
+                Assert.Equal(serial + 1, store.Status.Serial);
+                store.LimitPages(100000);
             }
-            Assert.Single(lines, l => l.level == LogLevel.Warning);
+            Assert.Equal(2, lines.FindAll(l => l.level == LogLevel.Warning).Count);
         }
         finally { stop(); }
 
+        // the quit took the last write along
         using var again = SqliteStore.Open(tmp.Path);
-        Assert.Equal(2, again.GetInt("game4_level"));
-        Assert.Equal(10, again.GetInt("game4_coins"));
+        Assert.Equal(1, again.GetInt(new string('k', 3000) + "3"));
+    }
+
+    [Fact]
+    public void Writes_that_still_fail_at_the_quit_leave_the_file_as_the_last_write_that_succeeded()
+    {
+        using var tmp = new TempFolder();
+        var lines = new List<(LogLevel level, string message)>();
+        var stop = Log.Capture(lines);
+        try
+        {
+            using var store = (SqliteStore)SqliteStore.Open(tmp.Path);
+            store.SetInts(("game4_level", 4), ("game4_coins", 30));
+            store.LimitPages(store.PageCount());
+            store.SetInts(("game4_level", 5), ("game4_coins", 45), (new string('k', 5000), 1));
+        }
+        finally { stop(); }
+        Assert.Contains(lines, l => l.level == LogLevel.Warning && l.message.Contains("3 values could not be saved"));
+        using var again = SqliteStore.Open(tmp.Path);
+        Assert.Equal(4, again.GetInt("game4_level"));
+        Assert.Equal(30, again.GetInt("game4_coins"));
+    }
+
+    [Fact]
+    public void The_log_stays_small_and_the_file_alone_holds_each_level_saved()
+    {
+        using var tmp = new TempFolder();
+        var db = tmp.File(SqliteStore.FileName);
+        long largest = 0;
+        using (var store = SqliteStore.Open(tmp.Path))
+        {
+            for (int level = 1; level <= 300; level++)
+            {
+                // a level as the game writes it: the reward shown, the next level with it, the collect, a purchase
+                store.SetInt("game4_uncollected", level);
+                store.SetInts(("game4_level", level + 1), ("game4_uncollected", level));
+                store.Checkpoint();
+                if (level % 10 == 0)
+                {
+                    var alone = tmp.File("alone-" + level);
+                    Directory.CreateDirectory(alone);
+                    File.Copy(db, Path.Combine(alone, SqliteStore.FileName));
+                    using var copy = SqliteStore.Open(alone);
+                    Assert.Equal(level + 1, copy.GetInt("game4_level"));
+                }
+                store.SetInts(("game4_coins", level * 10), ("game4_uncollected", 0));
+                store.SetInts(("game4_speed", level), ("game4_coins", level * 9));
+                largest = Math.Max(largest, new FileInfo(db + "-wal").Length);
+            }
+        }
+        Assert.True(largest <= 48 * 1024, $"the write-ahead log grew to {largest} B");
     }
 
     [Fact]
@@ -202,8 +353,11 @@ public class DamagedStoreTests
         Assert.Contains("/dev/full", warned[0].message);
     }
 
-    // a store left by a killed game: the write-ahead log and its index still beside the file
-    static void CrashedStore(string folder)
+    static SqliteStore Reader(string folder) => (SqliteStore)SqliteStore.Open(folder, SqliteOpenMode.ReadOnly);
+
+    // a store left by a killed game: the main file holds `folded`, the write-ahead log and its index still
+    // beside it hold level 4 and 77 coins over them
+    static void CrashedStore(string folder, params (string key, int value)[] folded)
     {
         var live = Path.Combine(folder, "live");
         Directory.CreateDirectory(live);
@@ -212,8 +366,15 @@ public class DamagedStoreTests
         {
             c.Open();
             using var cmd = c.CreateCommand();
-            cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; " + Table
-                + "; INSERT INTO store VALUES ('game4_level', 4); INSERT INTO store VALUES ('game4_coins', 77)";
+            cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; " + Table;
+            foreach (var (key, value) in folded) cmd.CommandText += $"; INSERT OR REPLACE INTO store VALUES ('{key}', {value})";
+            cmd.ExecuteNonQuery();
+            if (folded.Length > 0)
+            {
+                cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+                cmd.ExecuteNonQuery();
+            }
+            cmd.CommandText = "INSERT OR REPLACE INTO store VALUES ('game4_level', 4); INSERT OR REPLACE INTO store VALUES ('game4_coins', 77)";
             cmd.ExecuteNonQuery();
             foreach (var side in new[] { "", "-wal", "-shm" })
                 File.Copy(src + side, Path.Combine(folder, SqliteStore.FileName + side));

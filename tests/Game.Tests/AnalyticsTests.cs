@@ -179,6 +179,29 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Empty(Events());
     }
 
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("moved away")]
+    public void AnEventsFileGoneWhileTheGameRunsIsStartedAgainAtTheNextLevel(string how)
+    {
+        using (var host = f.Host())
+        {
+            Launch(1);
+            if (how == "deleted") File.Delete(EventsPath);
+            else File.Move(EventsPath, EventsPath + ".old");
+            Analyse.instance.LevelEnd(1);
+            Analyse.instance.LevelStart(2);
+            Analyse.instance.LevelEnd(2);
+        }
+
+        Assert.Equal(new[]
+        {
+            "analytics progression status=start progression=Main score=2",
+            "attribution track eventToken=h8zkse",
+            "analytics progression status=complete progression=Main score=2",
+        }, Events());
+    }
+
     [Fact]
     public void ARetrySendsAnotherStartAndTheFailureNothing()
     {

@@ -1,5 +1,7 @@
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
+using System.Text.Json.Nodes;
 using Loopline.Engine;
 using Loopline.Services;
 
@@ -29,6 +31,11 @@ public class BrokenLevelTests
             "level/level_2 has no track segment under \"Tracks\"" },
         new object[] { "without a place for the cars", 2, "{ \"name\": \"level_2\", \"children\": [ { \"name\": \"Tracks\", \"children\": [ { \"components\": [ { \"type\": \"TrackSegment\", \"points\": [[0, 0, 0], [0, 0, 50]] } ] } ] } ] }", 3,
             "level/level_2 has no \"Carts\" node" },
+        // level 1's file with one change (Edit says which): a level that could never be won
+        new object[] { "without its end marker", 2, "drop point_end", 3, "level/level_2 has no end marker \"point_end\"" },
+        new object[] { "with an end marker that has no box", 2, "unbox point_end", 3, "level/level_2 has no end marker \"point_end\"" },
+        new object[] { "with its end marker switched off", 2, "off point_end", 3, "level/level_2 has no end marker \"point_end\"" },
+        new object[] { "without its flag", 2, "drop point_flag", 3, "level/level_2 has no flag marker \"point_flag\"" },
         // past the last level the search starts again at level 1
         new object[] { "the last one, using itself", 6, Cyclic, 1, "level/level_6 -> level/level_6" },
         // level 2 is a copy of level 1: both broken, level 3 is the first that rides
@@ -43,6 +50,7 @@ public class BrokenLevelTests
         ScreenRig.CopyTree(RideRig.Assets, files.Assets);
         var file = Path.Combine(files.Assets, "level", $"level_{stored}.json");
         if (json == null) File.Delete(file);
+        else if (!json.StartsWith('{')) File.WriteAllText(file, Edit(File.ReadAllText(Path.Combine(files.Assets, "level", "level_1.json")), json));
         else File.WriteAllText(file, json.Replace("{0}", stored.ToString()));
         File.WriteAllText(Path.Combine(files.Assets, "prefab", "loop.json"), "{ \"template\": \"level/level_2\" }");
         using var rig = new RideRig(files: files, assets: files.Assets);
@@ -59,8 +67,60 @@ public class BrokenLevelTests
         Assert.Contains(log, l => l.level == LogLevel.Error && l.message.Contains($"level/level_{stored}; level {played} is loaded instead"));
     }
 
+    // "drop NAME" leaves the child out, "unbox NAME" takes its box away, "off NAME" switches it off
+    static string Edit(string json, string edit)
+    {
+        var parts = edit.Split(' ');
+        var root = JsonNode.Parse(json).AsObject();
+        var children = root["children"].AsArray();
+        var child = children.First(c => (string)c["name"] == parts[1]).AsObject();
+        switch (parts[0])
+        {
+            case "drop": children.Remove(child); break;
+            case "unbox": child.Remove("components"); break;
+            case "off": child["active"] = false; break;
+        }
+        return root.ToJsonString();
+    }
+
+    /// a car template that no ride can end with, and the file it names
+    public static IEnumerable<object[]> Cars() => new[]
+    {
+        new object[] { "a front car without its box", "prefab/train1", "car template prefab/train1 has no trigger box" },
+        new object[] { "a front car with its box switched off", "prefab/train1", "car template prefab/train1 has no trigger box" },
+        new object[] { "no front car", "prefab/train1", "there is no car template prefab/train1" },
+        new object[] { "no other car", "prefab/train2", "there is no car template prefab/train2" },
+        new object[] { "no passenger", "prefab/man", "there is no passenger template prefab/man" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void ACarTemplateNoRideCanEndWithLeavesNothingToRideAndTheGameQuitsAsOneThatCannotRun(string what, string template, string reason)
+    {
+        using var files = new ServiceFixtures();
+        ScreenRig.CopyTree(RideRig.Assets, files.Assets);
+        var file = Path.Combine(files.Assets, template + ".json");
+        var car = JsonNode.Parse(File.ReadAllText(file)).AsObject();
+        var parts = car["components"].AsArray();
+        var box = parts.First(c => (string)c["type"] == "BoxCollider");
+        if (what.Contains("without its box")) parts.Remove(box);
+        else if (what.Contains("switched off")) box["enabled"] = false;
+        else File.Delete(file);
+        if (File.Exists(file)) File.WriteAllText(file, car.ToJsonString());
+        using var rig = new RideRig(files: files, assets: files.Assets);
+        var log = new List<(LogLevel level, string message)>();
+        using var capture = ServiceFixtures.CaptureLog(log);
+
+        rig.Start();
+
+        Assert.False(RideRig.Game.isPlaying, what);
+        Assert.True(rig.Host.World.Application.quitRequested, what);
+        Assert.Equal(1, rig.Host.World.Application.exitCode);
+        Assert.Contains(log, l => l.level == LogLevel.Error && l.message.Contains(reason) && l.message.Contains("there is nothing to ride"));
+    }
+
     [Fact]
-    public void WithNoLevelThatLoadsTheLogSaysThereIsNothingToRideAndTheGameGoesOn()
+    public void WithNoLevelThatLoadsTheLogSaysThereIsNothingToRideAndTheGameQuitsAsOneThatCannotRun()
     {
         using var files = new ServiceFixtures();
         ScreenRig.CopyTree(RideRig.Assets, files.Assets);
@@ -74,5 +134,7 @@ public class BrokenLevelTests
 
         Assert.False(RideRig.Game.isPlaying);
         Assert.Contains(log, l => l.level == LogLevel.Error && l.message.Contains("there is nothing to ride"));
+        Assert.True(rig.Host.World.Application.quitRequested);
+        Assert.Equal(1, rig.Host.World.Application.exitCode);
     }
 }

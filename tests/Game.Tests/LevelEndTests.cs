@@ -87,13 +87,18 @@ public class LevelEndTests
         Assert.Equal($"ShowSuccessPart True {stars}", rig.UI.Named("ShowSuccessPart")[0]);
     }
 
+    /// the stored level, the one played (a stored level past either end is the nearest), the next and "IsOver"
     [Theory]
-    [InlineData(1, 2, 0, "c4rtwe")]
-    [InlineData(6, 2, 1, "t3bzvk")]
-    public void CompletingALevelStoresTheNextOneAndAfterTheSixthGoesBackToTwo(int level, int next, int isOver, string token)
+    [InlineData(1, 1, 2, 0, "c4rtwe")]
+    [InlineData(6, 6, 2, 1, "t3bzvk")]
+    [InlineData(7, 6, 2, 1, "t3bzvk")]
+    [InlineData(99, 6, 2, 1, "t3bzvk")]
+    [InlineData(0, 1, 2, 0, "c4rtwe")]
+    [InlineData(-3, 1, 2, 0, "c4rtwe")]
+    public void CompletingALevelStoresTheNextOneAndAfterTheSixthGoesBackToTwo(int stored, int level, int next, int isOver, string token)
     {
         using var rig = new RideRig();
-        Model.instance.SetLevel(level);
+        Model.instance.SetLevel(stored);
         rig.Start();
         Assert.Equal($"SetLevelInfo {level}", rig.UI.Named("SetLevelInfo")[0]);
 

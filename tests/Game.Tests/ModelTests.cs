@@ -49,12 +49,12 @@ public class ModelTests
         using var f = new ServiceFixtures();
         using (f.Host())
         {
-            write(Model.instance, 7);
-            Assert.Equal(7, read(Model.instance));
+            write(Model.instance, 5);
+            Assert.Equal(5, read(Model.instance));
         }
         using var again = f.Host();
-        Assert.Equal(7, Store.GetInt(key, -1));
-        Assert.Equal(7, read(Model.instance));
+        Assert.Equal(5, Store.GetInt(key, -1));
+        Assert.Equal(5, read(Model.instance));
     }
 
     [Fact]

@@ -137,7 +137,7 @@ public class RideActorTests
     }
 
     [Fact]
-    public void ALevelWithoutATemplateLoadsLevel1AndSaysWhichPathWasMissing()
+    public void AStoredLevelPastTheLastPlaysTheLastAndSaysWhichWasStored()
     {
         var log = new List<(LogLevel level, string message)>();
         using var rig = new RideRig();
@@ -145,12 +145,12 @@ public class RideActorTests
         Model.instance.SetLevel(9);
         rig.Start();
 
-        Assert.Contains(log, l => l.level == LogLevel.Error && l.message.Contains("level/level_9") && l.message.Contains("level 1"));
-        Assert.Equal(1, RideRig.Game.level);
-        Assert.Equal("level_1", RideRig.Game.curLevelObj.name);
+        Assert.Contains(log, l => l.level == LogLevel.Warning && l.message.Contains("game4_level of 9") && l.message.Contains("6 is used"));
+        Assert.Equal(6, RideRig.Game.level);
+        Assert.Equal("level_6", RideRig.Game.curLevelObj.name);
         Assert.Equal(5, rig.TrainLength);
-        Assert.Equal("SetLevelInfo 1", rig.UI.Named("SetLevelInfo")[0]);
-        Assert.Equal("analytics progression status=start progression=Main score=1", rig.Events()[0]);
+        Assert.Equal("SetLevelInfo 6", rig.UI.Named("SetLevelInfo")[0]);
+        Assert.Equal("analytics progression status=start progression=Main score=6", rig.Events()[0]);
     }
 
     [Fact]

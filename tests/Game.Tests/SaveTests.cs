@@ -163,6 +163,24 @@ public class SaveTests
         Assert.Equal(int.MinValue, GameData.AddCoins(int.MinValue, -1));
     }
 
+    [Fact]
+    public void ABalanceStoredPast32BitsIsKeptAtTheCapAndARewardKeepsItThere()
+    {
+        using var rig = new ScreenRig().Stored("game4_first", 1);
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + System.IO.Path.Combine(rig.Files.Data, SqliteStore.FileName)))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "INSERT OR REPLACE INTO store VALUES ('game4_coins', 4611686018427387904)";
+            cmd.ExecuteNonQuery();
+        }
+        rig.Launch();
+        Assert.Equal(int.MaxValue, Model.instance.GetCoins());
+        rig.UI.UpdateUICoins(45, true);
+        Assert.Equal(int.MaxValue, Model.instance.GetCoins());
+        Assert.Equal("2147483647", rig.UI.txt_coin.text);
+    }
+
     /// a stored value out of its range, what the game uses instead, and the train and top speed a launch gets
     [Theory]
     [InlineData("game4_passenger", -5, 0, 5, 20f)]
@@ -171,25 +189,34 @@ public class SaveTests
     [InlineData("game4_speed", int.MaxValue, 999, 5, 30f)]
     [InlineData("game4_hourEarn", -3, 0, 5, 20f)]
     [InlineData("game4_uncollected", -7, 0, 5, 20f)]
+    [InlineData("game4_coins", -50, 0, 5, 20f)]
+    [InlineData("game4_coins", int.MinValue, 0, 5, 20f)]
+    [InlineData("game4_level", 99, 6, 5, 20f)]
+    [InlineData("game4_level", 7, 6, 5, 20f)]
+    [InlineData("game4_level", 0, 1, 5, 20f)]
+    [InlineData("game4_level", int.MinValue, 1, 5, 20f)]
     public void AStoredValueOutOfItsRangeIsUsedAsTheNearestEndWithOneWarning(string key, int stored, int used, int cars, float top)
     {
         var log = new List<(LogLevel level, string message)>();
         using var rig = new RideRig();
         using var capture = ServiceFixtures.CaptureLog(log);
         Store.SetInt(key, stored);
-        Store.SetInt("game4_coins", 50);
+        if (key != "game4_coins") Store.SetInt("game4_coins", 50);
         rig.Start();
         rig.Step(30);
 
         Assert.Equal(cars, rig.TrainLength);
         Assert.All(rig.Segments, s => Assert.Equal(top, s.accelerator.targetSpeed));
-        Assert.Equal(50, Model.instance.GetCoins());
+        if (key != "game4_coins") Assert.Equal(50, Model.instance.GetCoins());
+        if (key == "game4_level") Assert.Equal(used, RideRig.Game.level);
         var m = Model.instance;
         int read = key switch
         {
             "game4_passenger" => m.GetPassengerLvl(),
             "game4_speed" => m.GetPowerLevel(),
             "game4_hourEarn" => m.GetHourEarnLvl(),
+            "game4_coins" => m.GetCoins(),
+            "game4_level" => m.GetLevel(),
             _ => m.GetUncollected(),
         };
         Assert.Equal(used, read);

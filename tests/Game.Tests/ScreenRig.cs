@@ -61,11 +61,13 @@ sealed class ScreenRig : IDisposable
         return this;
     }
 
-    /// Closes the game and opens a new run on the same data folder, not yet launched.
-    public ScreenRig Relaunch()
+    /// Closes the game and opens a new run on the same data folder, not yet launched; between the two,
+    /// meanwhile does what happened to the data folder while the game was closed.
+    public ScreenRig Relaunch(Action<string> meanwhile = null)
     {
         Close();
         Log.Clear();
+        meanwhile?.Invoke(Files.Data);
         Open();
         return this;
     }

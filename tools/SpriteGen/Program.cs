@@ -4,9 +4,13 @@ using Loopline.Engine;
 
 namespace Loopline.Tools;
 
-/// Writes the screens' pictures to assets/sprites/ as PNG files (sprites/NAME loads NAME.png).
+/// Writes the screens' pictures to assets/sprites/ as PNG files (sprites/NAME loads NAME.png), and the
+/// program's icon also as the Windows .ico and the macOS .icns under src/Desktop/Platform.
 public static class Program
 {
+    /// also written as the exe's .ico and the app bundle's .icns under src/Desktop/Platform
+    const string AppIcon = "app_icon";
+
     public static int Main(string[] args)
     {
         string assets = null, sheet = null;
@@ -29,6 +33,7 @@ public static class Program
             File.WriteAllBytes(Path.Combine(folder, name + ".png"), png);
             total += png.Length;
             Console.WriteLine($"{name,-20} {picture.width}x{picture.height}  {png.Length / 1024.0:0.0} KB");
+            if (name == AppIcon) IconFiles.Write(picture, Path.Combine(assets, "..", "src", "Desktop", "Platform"), "loopline");
         }
         Console.WriteLine($"wrote {folder} ({total / 1024.0:0} KB)");
         if (sheet != null) File.WriteAllBytes(sheet, Sheet(all));

@@ -191,6 +191,15 @@ sealed class CanvasRenderer : IDisposable
         var font = fonts.Get(pixels, txt.bold, out float scale);
         var r = ToRaylib(screen);
         painter.Layout(txt.text, font, scale, txt.wrap ? r.Width + 0.5f : 0);
+        // at most twice: a font's width follows its size closely but not exactly
+        for (int pass = 0; txt.shrinkToFit && pass < 2; pass++)
+        {
+            float widest = painter.Widest();
+            if (widest <= r.Width + 0.5f || widest <= 0) break;
+            pixels *= r.Width / widest;
+            font = fonts.Get(pixels, txt.bold, out scale);
+            painter.Layout(txt.text, font, scale, txt.wrap ? r.Width + 0.5f : 0);
+        }
         int a = (int)txt.alignment;
         int h = a % 3, v = a / 3;
         var col = ColorConvert.ToRaylib(color);

@@ -1,43 +1,49 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.IO;
 using Loopline.Engine;
 using Raylib_cs;
 
 namespace Loopline.Desktop;
 
-/// The system's sans-serif fonts (regular and bold, found through fontconfig) rasterised at a few
-/// pixel sizes as they are first asked for; text is drawn from the nearest size at or above the one
-/// wanted. Without fontconfig or a font file, raylib's built-in font stands in.
+/// The game's own font, shipped in assets/fonts in two weights, rasterised at a few pixel sizes as they
+/// are first asked for; text is drawn from the nearest size at or above the one wanted. It looks the same
+/// on every OS. Without its files (a damaged install) raylib's built-in font stands in and the log says so.
 sealed class FontCache : IDisposable
 {
-    /// dashes, quotes, bullets, arrows, stars, the tick and the euro sign, beyond Latin-1
-    static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x20AC };
+    public const string RegularFile = "fonts/Nunito-Regular.ttf", BoldFile = "fonts/Nunito-ExtraBold.ttf";
+
+    /// dashes, quotes, the bullet, the ellipsis and the euro sign, beyond Latin-1 (the font has no arrows or stars)
+    static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC };
 
     static readonly int[] Sizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128 };
-    const int FcMatchTimeoutMs = 3000;
 
-    readonly string regularFile, boldFile;
+    string regularPath, boldPath;
     readonly Dictionary<int, Font> regular = new(), bold = new();
     readonly int[] codepoints = Codepoints();
-    readonly Font fallback;
+    readonly Font fallback = Raylib.GetFontDefault();
 
-    public FontCache()
+    /// Takes the font files from this assets folder; a missing one is said once, here.
+    public void Open(string assets)
     {
-        fallback = Raylib.GetFontDefault();
-        regularFile = Match("sans-serif");
-        boldFile = Match("sans-serif:bold") ?? regularFile;
-        if (regularFile == null) Log.Warning("no system font found through fontconfig; texts use the built-in pixel font");
+        regularPath = Existing(assets, RegularFile);
+        boldPath = Existing(assets, BoldFile) ?? regularPath;
+        regularPath ??= boldPath;
     }
 
-    public bool HasSystemFont => regularFile != null;
+    static string Existing(string assets, string file)
+    {
+        var path = Path.Combine(assets ?? "", file);
+        if (File.Exists(path)) return path;
+        Log.Warning($"no font at {path}; its texts use the built-in pixel font");
+        return null;
+    }
 
     /// A font whose line height is at least pixels (or the largest there is), and the scale to draw it at.
     public Font Get(float pixels, bool wantBold, out float scale)
     {
-        var file = wantBold ? boldFile : regularFile;
-        if (file == null)
+        var path = wantBold ? boldPath : regularPath;
+        if (path == null)
         {
             scale = pixels / Math.Max(1, fallback.BaseSize);
             return fallback;
@@ -48,39 +54,20 @@ sealed class FontCache : IDisposable
         var table = wantBold ? bold : regular;
         if (!table.TryGetValue(size, out var font))
         {
-            font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
-            if (font.GlyphCount == 0 || font.Texture.Id == 0) font = fallback;
-            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            // raylib hands back its own font for a file it cannot read
+            if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id)
+            {
+                Log.Warning($"the font {path} cannot be read; its texts use the built-in pixel font");
+                if (wantBold) boldPath = null;
+                else regularPath = null;
+                return Get(pixels, wantBold, out scale);
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             table[size] = font;
         }
         scale = pixels / Math.Max(1, font.BaseSize);
         return font;
-    }
-
-    /// The font file fontconfig picks for a pattern, or null.
-    static string Match(string pattern)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var path = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(FcMatchTimeoutMs)) { p.Kill(); return null; }
-            if (p.ExitCode != 0 || path.Length == 0 || !File.Exists(path)) return null;
-            // raylib reads TrueType and OpenType outlines only
-            var ext = Path.GetExtension(path).ToLowerInvariant();
-            return ext == ".ttf" || ext == ".otf" ? path : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception || e is IOException || e is InvalidOperationException)
-        {
-            return null;
-        }
     }
 
     static int[] Codepoints()
@@ -94,8 +81,8 @@ sealed class FontCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in regular.Values) if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
-        foreach (var f in bold.Values) if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
+        foreach (var f in regular.Values) Raylib.UnloadFont(f);
+        foreach (var f in bold.Values) Raylib.UnloadFont(f);
         regular.Clear();
         bold.Clear();
     }

@@ -34,6 +34,7 @@ sealed class FrameRenderer : IDisposable
     /// Uploads every picture the world names now (hidden ones too); call once the scene is loaded.
     public void WarmUp(World world, GameObject[] templates)
     {
+        fonts.Open(world.Content.Root);
         warmer.WarmWorld(world);
         foreach (var t in templates)
         {

@@ -64,6 +64,14 @@ sealed unsafe class TextPainter
         lines.Add(new Line { start = start, end = text.Length, width = width });
     }
 
+    /// the width of the widest line laid out
+    public float Widest()
+    {
+        float w = 0;
+        for (int i = 0; i < lines.Count; i++) w = MathF.Max(w, lines[i].width);
+        return w;
+    }
+
     public static float Measure(string text, int from, int to, Font font, float scale)
     {
         float w = 0;

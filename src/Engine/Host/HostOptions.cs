@@ -38,12 +38,21 @@ public sealed class HostOptions
     }
 
     /// Where the assets folder may be, in order: $LOOPLINE_ASSETS alone when it is set; else "assets"
-    /// beside the program, then the checkout's (null when the program was not built in one).
-    public static List<string> AssetsPlaces(string checkout)
+    /// beside the program (in a macOS app bundle, its Contents/Resources first), then the checkout's
+    /// (null when the program was not built in one).
+    public static List<string> AssetsPlaces(string checkout) => AssetsPlaces(checkout, AppContext.BaseDirectory);
+
+    /// AssetsPlaces for a program in that folder.
+    public static List<string> AssetsPlaces(string checkout, string programFolder)
     {
         var env = Environment.GetEnvironmentVariable(AssetsVariable);
         if (!string.IsNullOrEmpty(env)) return new List<string> { Path.GetFullPath(env) };
-        var places = new List<string> { Path.Combine(AppContext.BaseDirectory, "assets") };
+        var places = new List<string>();
+        var folder = Path.TrimEndingDirectorySeparator(programFolder);
+        var contents = Path.GetDirectoryName(folder);
+        if (Path.GetFileName(folder) == "MacOS" && Path.GetFileName(contents) == "Contents")
+            places.Add(Path.Combine(contents, "Resources", "assets"));
+        places.Add(Path.Combine(folder, "assets"));
         if (checkout != null && !places.Contains(checkout)) places.Add(checkout);
         return places;
     }

@@ -13,6 +13,11 @@ public interface IKeyValueStore : System.IDisposable
     /// Writes every pair together: after a crash or a failed write either all of them are kept or none.
     /// The pairs come as a span, so a call with its pairs written out allocates no array.
     void SetInts(params ReadOnlySpan<(string key, int value)> values);
+    /// what the player should be told about the store; None while every write reaches the disk
+    StoreStatus Status => default;
+    /// Moves every committed write into the store's main file, which alone then holds them all, and empties its
+    /// log. It waits for the disk, so call it where a short pause does not show (a level's save).
+    void Checkpoint() { }
 }
 
 /// A store that lives in memory only (tests, or a data folder that cannot be written).
@@ -29,6 +34,8 @@ public sealed class MemoryStore : IKeyValueStore
     }
     /// how many keys it holds
     public int Count => values.Count;
+    /// set by whoever fell back on it (a save that cannot be written)
+    public StoreStatus Status { get; set; }
     public void Dispose() { }
 }
 
@@ -41,4 +48,6 @@ public static class Store
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void SetInts(params ReadOnlySpan<(string key, int value)> values) => S.SetInts(values);
+    public static StoreStatus Status => S.Status;
+    public static void Checkpoint() => S.Checkpoint();
 }

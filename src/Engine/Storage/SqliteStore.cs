@@ -17,23 +17,35 @@ public sealed class SqliteStore : IKeyValueStore
     const int SqliteCorrupt = 11;
     const int SqliteNotADb = 26;
 
-    // a row whose value is not a 32-bit whole number reads as NULL, and counts as missing
-    const string Readable = "typeof(value) = 'integer' AND value BETWEEN -2147483648 AND 2147483647";
+    const int SqliteFull = 13;
+    // the log is folded into the main file at each checkpoint and every this many pages in between, and its file
+    // kept to this size: a level writes a few pages, so the store stays some tens of KB on a disk that fills
+    const int AutoCheckpointPages = 8;
+    const int LogSizeLimit = 32 * 1024;
+
+    // a row whose value is not a whole number reads as NULL, and counts as missing; a whole number past 32 bits
+    // is read as the nearest one within them
+    const string Readable = "typeof(value) = 'integer'";
     const string AllReadable = "SELECT key, value FROM store WHERE typeof(key) = 'text' AND " + Readable;
 
     readonly SqliteConnection connection;
     readonly SqliteCommand get, set, has, delete;
     readonly SqliteParameter getKey, setKey, setValue, hasKey, deleteKey;
-    /// keys whose stored row could not be read, each reported once
+    /// keys whose stored row could not be read, or was past 32 bits, each reported once
     readonly HashSet<string> unreadable = new();
-    /// the values once the database has failed mid-run, so the game goes on without it
+    /// writes that have not reached the file (a full disk, a folder made read-only); reads see them, and the
+    /// next write takes every one of them along in its own commit. A null value deletes the key.
+    readonly Dictionary<string, int?> pending = new();
+    /// the values once a read has failed mid-run, so the game goes on without the file
     MemoryStore fallback;
+    StoreStatus status;
     bool disposed;
 
     /// the database file
     public string FilePath { get; }
-    /// true once a failed read or write has moved the store into memory for the rest of the run
+    /// true once a failed read has moved the store into memory for the rest of the run
     public bool InMemoryOnly => fallback != null;
+    public StoreStatus Status => status;
 
     SqliteStore(SqliteConnection connection, string path)
     {
@@ -74,6 +86,7 @@ public sealed class SqliteStore : IKeyValueStore
             {
                 var aside = SetAside(path);
                 var store = Connect(path, mode);
+                store.status = store.status.Next(StoreTrouble.SetAside, Path.GetFileName(aside));
                 Log.Warning($"progress store {path} could not be read ({e.Message}); kept as {aside}, starting from defaults");
                 return store;
             }
@@ -120,7 +133,11 @@ public sealed class SqliteStore : IKeyValueStore
             // disk's sync (1 to 80 ms here, in the frame a level ends), so a power cut may lose the last writes,
             // never the file
             Scalar(c, "PRAGMA synchronous = NORMAL");
+            Scalar(c, $"PRAGMA wal_autocheckpoint = {AutoCheckpointPages}");
+            Scalar(c, $"PRAGMA journal_size_limit = {LogSizeLimit}");
             Scalar(c, "CREATE TABLE IF NOT EXISTS store (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
+            // the new table, or what a killed run left in the log, into the main file: a copy of the file alone holds it
+            Scalar(c, "PRAGMA wal_checkpoint(TRUNCATE)");
         }
         CheckShape(c);
     }
@@ -167,11 +184,18 @@ public sealed class SqliteStore : IKeyValueStore
     static MemoryStore ReadIntoMemory(string folder, string path, Exception cause)
     {
         var memory = new MemoryStore();
+        var trouble = StoreTrouble.SavingOff;
         string what;
         if (!File.Exists(path)) what = "starting from defaults";
-        else if (TryRead(path, SqliteOpenMode.ReadOnly, memory) || TryReadCopy(path, memory))
+        else if (TryRead(path, SqliteOpenMode.ReadOnly, memory) || TryReadCopy(path, memory, withLog: true))
             what = $"its {memory.Count} values are read";
+        else if (TryReadCopy(path, memory, withLog: false))
+        {
+            trouble = StoreTrouble.ReadWithoutLog;
+            what = $"its write-ahead log cannot be read, so the {memory.Count} values of the file alone are read";
+        }
         else what = "it cannot be read either, starting from defaults";
+        memory.Status = new StoreStatus(trouble, cause.Message, 1);
         Log.Warning($"progress store cannot be kept in {folder} ({cause.Message}): {what}; the file is left as it is and progress lives in memory only this run");
         return memory;
     }
@@ -188,8 +212,9 @@ public sealed class SqliteStore : IKeyValueStore
         catch (Exception e) when (e is SqliteException || e is InvalidOperationException) { return false; }
     }
 
-    // a read-only connection cannot replay a write-ahead log it may not lock; a private copy can
-    static bool TryReadCopy(string path, MemoryStore into)
+    // a read-only connection cannot replay a write-ahead log it may not lock; a private copy can. Without the
+    // log (one we may not read, or a folder in its place) the copy holds what was last folded into the file.
+    static bool TryReadCopy(string path, MemoryStore into, bool withLog)
     {
         var dir = Path.Combine(Path.GetTempPath(), "loopline-store-" + Guid.NewGuid().ToString("N"));
         try
@@ -197,7 +222,8 @@ public sealed class SqliteStore : IKeyValueStore
             Directory.CreateDirectory(dir);
             var copy = Path.Combine(dir, FileName);
             File.Copy(path, copy);
-            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            if (withLog && Directory.Exists(path + "-wal")) return false;
+            if (withLog && File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
             return TryRead(copy, SqliteOpenMode.ReadWrite, into);
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { return false; }
@@ -213,20 +239,21 @@ public sealed class SqliteStore : IKeyValueStore
         using var all = c.CreateCommand();
         all.CommandText = AllReadable;
         using var r = all.ExecuteReader();
-        while (r.Read()) into.SetInt(r.GetString(0), (int)r.GetInt64(1));
+        while (r.Read()) into.SetInt(r.GetString(0), (int)Math.Clamp(r.GetInt64(1), int.MinValue, int.MaxValue));
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (fallback != null) return fallback.GetInt(key, defaultValue);
+        if (pending.Count > 0 && pending.TryGetValue(key, out var waiting)) return waiting ?? defaultValue;
         try
         {
             getKey.Value = key;
             var v = get.ExecuteScalar();
-            if (v is long n) return (int)n;
+            if (v is long n) return Within32Bits(key, n);
             if (v is DBNull && unreadable.Add(key))
-                Log.Warning($"progress store {FilePath}: the value of {key} is not a 32-bit whole number; {key} reads as its default");
+                Log.Warning($"progress store {FilePath}: the value of {key} is not a whole number; {key} reads as its default");
             return defaultValue;
         }
         catch (SqliteException e)
@@ -236,15 +263,30 @@ public sealed class SqliteStore : IKeyValueStore
         }
     }
 
+    // an edited or foreign store may hold any 64-bit number: the nearest 32-bit one is as close as a caller can get
+    int Within32Bits(string key, long n)
+    {
+        if (n >= int.MinValue && n <= int.MaxValue) return (int)n;
+        int use = n < int.MinValue ? int.MinValue : int.MaxValue;
+        if (unreadable.Add(key)) Log.Warning($"progress store {FilePath}: the value of {key}, {n}, is past 32 bits; {use} is used");
+        return use;
+    }
+
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (fallback != null) { fallback.SetInt(key, value); return; }
+        if (pending.Count > 0)
+        {
+            pending[key] = value;
+            WritePending();
+            return;
+        }
         try { Write(key, value); }
         catch (SqliteException e)
         {
-            Degrade(e);
-            fallback.SetInt(key, value);
+            pending[key] = value;
+            WritePending(e);
         }
     }
 
@@ -252,6 +294,12 @@ public sealed class SqliteStore : IKeyValueStore
     {
         foreach (var (key, _) in values) ArgumentNullException.ThrowIfNull(key);
         if (fallback != null) { fallback.SetInts(values); return; }
+        if (pending.Count > 0)
+        {
+            foreach (var (key, value) in values) pending[key] = value;
+            WritePending();
+            return;
+        }
         try
         {
             using var tx = connection.BeginTransaction();
@@ -261,9 +309,10 @@ public sealed class SqliteStore : IKeyValueStore
         }
         catch (SqliteException e)
         {
-            // the transaction was rolled back: the file holds none of the pairs, memory gets all of them
-            Degrade(e);
-            fallback.SetInts(values);
+            // the transaction was rolled back: the file holds none of the pairs, and all of them wait
+            set.Transaction = null;
+            foreach (var (key, value) in values) pending[key] = value;
+            WritePending(e);
         }
         finally { set.Transaction = null; }
     }
@@ -275,10 +324,79 @@ public sealed class SqliteStore : IKeyValueStore
         set.ExecuteNonQuery();
     }
 
+    void Remove(string key)
+    {
+        deleteKey.Value = key;
+        delete.ExecuteNonQuery();
+    }
+
+    // every write that waits, in one commit: the file gets all of them or none. `failed`: how the write that
+    // made them wait has just failed, so it is not tried again as it was
+    bool WritePending(SqliteException failed = null)
+    {
+        failed ??= TryWritePending();
+        // a full disk: the room the log holds, once what it holds is in the file, may take them
+        if (failed != null && IsFull(failed) && RestartLog()) failed = TryWritePending();
+        if (failed != null)
+        {
+            Failed(failed);
+            return false;
+        }
+        int written = pending.Count;
+        pending.Clear();
+        if (status.Failing)
+        {
+            status = new StoreStatus(StoreTrouble.None, null, status.Serial);
+            Log.Info($"progress store {FilePath} is written again: the {written} values that waited are saved");
+        }
+        return true;
+    }
+
+    SqliteException TryWritePending()
+    {
+        try
+        {
+            using var tx = connection.BeginTransaction();
+            set.Transaction = tx;
+            delete.Transaction = tx;
+            foreach (var (key, value) in pending)
+            {
+                if (value is int v) Write(key, v);
+                else Remove(key);
+            }
+            tx.Commit();
+            return null;
+        }
+        catch (SqliteException e) { return e; }
+        finally
+        {
+            set.Transaction = null;
+            delete.Transaction = null;
+        }
+    }
+
+    static bool IsFull(SqliteException e) => (e.SqliteErrorCode & 0xff) == SqliteFull;
+
+    // folds the log into the file and has the next write start it again from its head, in the room it has
+    bool RestartLog()
+    {
+        try { return Scalar(connection, "PRAGMA wal_checkpoint(RESTART)") is long busy && busy == 0; }
+        catch (SqliteException) { return false; }
+    }
+
+    // a failed write waits for the next; the player is told once, until a write succeeds again
+    void Failed(SqliteException e)
+    {
+        if (status.Failing) return;
+        status = status.Next(IsFull(e) ? StoreTrouble.DiskFull : StoreTrouble.WritesFail, e.Message);
+        Log.Warning($"progress store {FilePath} cannot be written ({e.Message}); progress is kept and written with the next write that succeeds");
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (fallback != null) return fallback.HasKey(key);
+        if (pending.Count > 0 && pending.TryGetValue(key, out var waiting)) return waiting != null;
         try
         {
             hasKey.Value = key;
@@ -295,25 +413,42 @@ public sealed class SqliteStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (fallback != null) { fallback.DeleteKey(key); return; }
-        try
+        if (pending.Count > 0)
         {
-            deleteKey.Value = key;
-            delete.ExecuteNonQuery();
+            pending[key] = null;
+            WritePending();
+            return;
         }
+        try { Remove(key); }
         catch (SqliteException e)
         {
-            Degrade(e);
-            fallback.DeleteKey(key);
+            pending[key] = null;
+            WritePending(e);
         }
     }
 
-    // a database that fails mid-run (disk full, file made read-only) must not stop the game
+    public void Checkpoint()
+    {
+        if (fallback != null || disposed) return;
+        // the log starts again from its head and keeps the room it has, so a disk that fills meanwhile still takes a
+        // level's writes; what does not fit stays in the log, which is as safe, and the next checkpoint tries again
+        RestartLog();
+    }
+
+    // a database that cannot even be read mid-run must not stop the game
     void Degrade(SqliteException e)
     {
         var memory = new MemoryStore();
         try { CopyInto(connection, memory); }
         catch (SqliteException) { }
+        foreach (var (key, value) in pending)
+        {
+            if (value is int v) memory.SetInt(key, v);
+            else memory.DeleteKey(key);
+        }
+        pending.Clear();
         fallback = memory;
+        status = status.Next(StoreTrouble.SavingOff, e.Message);
         Log.Warning($"progress store {FilePath} failed ({e.Message}); progress lives in memory only for the rest of this run");
     }
 
@@ -321,10 +456,13 @@ public sealed class SqliteStore : IKeyValueStore
     internal void LimitPages(long pages) => Scalar(connection, $"PRAGMA max_page_count = {pages}");
     internal long PageCount() => (long)Scalar(connection, "PRAGMA page_count");
 
-    /// Closes the database; the store cannot be used afterwards. A full disk at quit does not throw.
+    /// Closes the database, after a last try at the writes that wait; the store cannot be used afterwards.
+    /// A full disk at quit does not throw.
     public void Dispose()
     {
         if (disposed) return;
+        if (fallback == null && pending.Count > 0 && !WritePending())
+            Log.Warning($"progress store {FilePath}: {pending.Count} values could not be saved before the quit ({status.Detail})");
         disposed = true;
         get.Dispose();
         set.Dispose();

@@ -12,6 +12,8 @@ public sealed class Text : Graphic
     public bool bold;
     /// long lines wrap at the rectangle's width instead of running past it
     public bool wrap = true;
+    /// a line wider than the rectangle is drawn smaller until it fits (with wrap off, a long number stays one line)
+    public bool shrinkToFit;
 
     public RectTransform rectTransform => UIWidget.RequireRect(this);
 

@@ -27,6 +27,7 @@ public class Analyse : Singleton<Analyse>
 
     public void LevelStart(int level)
     {
+        EventFile.instance.ReopenIfGone();
         if (IsOver()) return;
         EventFile.instance.MakeRoomForALevel();
         AnalyticsClient.instance.AddProgressionEvent(ProgressionStatus.Start, ProgressionName, level);

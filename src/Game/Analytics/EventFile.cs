@@ -109,6 +109,15 @@ public sealed class EventFile : Singleton<EventFile>, IDisposable
         }
     }
 
+    /// Lets the file go when it is no longer in the data folder (deleted or moved away while the game runs): the
+    /// next line then starts a new one there. Called at each level's start.
+    public void ReopenIfGone()
+    {
+        if (file == null || path == null || File.Exists(path)) return;
+        Dispose();
+        torn = false;
+    }
+
     /// Makes room for what one level sends, at its start, so its end (mid-ride) allocates nothing.
     public void MakeRoomForALevel() => Room(LevelBytes, LevelLines);
 

@@ -13,6 +13,8 @@ namespace Loopline.Ride;
 public partial class Game : Behaviour
 {
     const int FallbackLevel = 1;
+    /// the exit code of a game with nothing to ride, as of one that cannot run
+    public const int CannotRun = 1;
 
     /// the current world's one controller; set when it starts
     public static Game ins
@@ -92,25 +94,39 @@ public partial class Game : Behaviour
     // the subscribers live in this world; a later game starts with none
     public override void OnDestroy() => LevelLoaded = null;
 
-    // a level that cannot be loaded (missing, malformed, a template that uses itself; the pool said why)
-    // plays the next one that can, else the first from level 1, so there is always something to ride
+    // a level that cannot be loaded or won (missing, malformed, a template that uses itself, no end marker; the
+    // pool or LacksForRide said why) plays the next one that can, else the first from level 1; with none the game
+    // cannot run
     GameObject LevelTemplate()
     {
+        var cars = CarsLack();
+        if (cars != null)
+        {
+            NothingToRide($"{cars}; no level can be ridden to its end, so there is nothing to ride");
+            return null;
+        }
         var template = Pool.instance.LoadLevel(level);
         string lacks = template == null ? null : LacksForRide(template);
         if (template != null && lacks == null) return template;
         int broken = level;
         string path = SceneNames.LevelPath + broken.ToString(CultureInfo.InvariantCulture);
-        if (lacks != null) Log.Error($"level {path} has {lacks}: no train can ride it");
+        if (lacks != null) Log.Error($"level {path} has {lacks}");
         int found = NextPlayableLevel(broken);
         if (found == 0)
         {
-            Log.Error($"no level from {SceneNames.LevelPath}{FallbackLevel} to {SceneNames.LevelPath}{SceneNames.LevelCount} can be ridden; there is nothing to ride");
+            NothingToRide($"no level from {SceneNames.LevelPath}{FallbackLevel} to {SceneNames.LevelPath}{SceneNames.LevelCount} can be ridden; there is nothing to ride");
             return null;
         }
         Log.Error($"no playable level template at {path}; level {found.ToString(CultureInfo.InvariantCulture)} is loaded instead");
         level = found;
         return Pool.instance.LoadLevel(level);
+    }
+
+    // a game with nothing to ride cannot run: it says why and quits as one that cannot
+    static void NothingToRide(string why)
+    {
+        Log.Error(why);
+        Application.Quit(CannotRun);
     }
 
     /// the first level after broken that can be ridden, else the first from level 1 on; 0 when none can
@@ -127,16 +143,53 @@ public partial class Game : Behaviour
         return t != null && LacksForRide(t) == null;
     }
 
-    /// what a level template lacks for a train to be built on it (null when nothing)
+    /// what a level template lacks for a train to be built on it and to win it (null when nothing)
     static string LacksForRide(GameObject template)
     {
         var tr = template.transform;
-        if (tr.Find(SceneNames.Carts) == null) return $"no \"{SceneNames.Carts}\" node";
-        var tracks = tr.Find(SceneNames.Tracks);
-        if (tracks != null)
-            for (int i = 0; i < tracks.childCount; i++)
-                if (tracks.GetChild(i).gameObject.GetComponent<TrackSegment>() != null) return null;
-        return $"no track segment under \"{SceneNames.Tracks}\"";
+        if (tr.Find(SceneNames.Carts) == null) return $"no \"{SceneNames.Carts}\" node: no train can ride it";
+        if (!HasSegment(tr.Find(SceneNames.Tracks))) return $"no track segment under \"{SceneNames.Tracks}\": no train can ride it";
+        // the front car ends the ride at the flag and completes the level at the end marker
+        if (!HasMarker(tr, SceneNames.FlagMarker)) return $"no flag marker \"{SceneNames.FlagMarker}\" (a box the front car meets): no ride on it can end";
+        if (!HasMarker(tr, SceneNames.EndMarker)) return $"no end marker \"{SceneNames.EndMarker}\" (a box the front car meets): it can never be completed";
+        return null;
+    }
+
+    static bool HasSegment(Transform tracks)
+    {
+        if (tracks == null) return false;
+        for (int i = 0; i < tracks.childCount; i++)
+            if (tracks.GetChild(i).gameObject.GetComponent<TrackSegment>() != null) return true;
+        return false;
+    }
+
+    // an object of that name, switched on, with a box switched on: only such a marker is ever met
+    static bool HasMarker(Transform t, string name)
+    {
+        if (!t.gameObject.activeSelf) return false;
+        if (t.name == name)
+        {
+            var box = t.gameObject.GetComponent<Collider>();
+            if (box != null && box.enabled) return true;
+        }
+        for (int i = 0; i < t.childCount; i++)
+            if (HasMarker(t.GetChild(i), name)) return true;
+        return false;
+    }
+
+    /// what the car and passenger templates lack for any ride to reach its end (null when nothing): every level
+    /// is ridden with them
+    static string CarsLack()
+    {
+        var front = Pool.instance.LoadTrain(FrontCarType);
+        string frontPath = Pool.TrainPath + FrontCarType.ToString(CultureInfo.InvariantCulture);
+        if (front == null) return $"there is no car template {frontPath}";
+        if (Pool.instance.LoadTrain(CarType) == null) return $"there is no car template {Pool.TrainPath}{CarType.ToString(CultureInfo.InvariantCulture)}";
+        if (Pool.instance.LoadHuman(HumanName) == null) return $"there is no passenger template {Pool.HumanPath}{HumanName}";
+        if (front.gameObject.GetComponent<TrackCart>() == null) return $"car template {frontPath} has no TrackCart: it cannot ride the rails";
+        var box = front.gameObject.GetComponent<Collider>();
+        if (box == null || !box.enabled) return $"car template {frontPath} has no trigger box: the front car would never meet the flag or the end marker";
+        return null;
     }
 
     // a level without Tracks or Carts never gets here (LacksForRide refuses it); Temp is only missed

@@ -34,17 +34,21 @@ public class Model : Singleton<Model>
     public bool IsFirstPlay() => Store.GetInt(FirstKey, 0) == 0;
     public void HasPlay() => Store.SetInt(FirstKey, 1);
 
-    public int GetLevel() => Store.GetInt(LevelKey, DefaultLevel);
+    /// a stored level past either end is the nearest level there is; "IsOver" goes on deciding the round
+    public int GetLevel() => InRange(LevelKey, DefaultLevel, DefaultLevel, SceneNames.LevelCount);
     public void SetLevel(int val) => Store.SetInt(LevelKey, val);
 
-    /// The next level with the reward of the one just completed (and the flag of the sixth) in one write.
+    /// The next level with the reward of the one just completed (and the flag of the sixth) in one write, then
+    /// folded into the store's file, so its log stays small and the file alone holds every level saved.
     public void SetLevel(int val, int reward, bool over)
     {
         if (over) Store.SetInts((LevelKey, val), (UncollectedKey, reward), (IsOverKey, 1));
         else Store.SetInts((LevelKey, val), (UncollectedKey, reward));
+        Store.Checkpoint();
     }
 
-    public int GetCoins() => Store.GetInt(CoinsKey, 0);
+    /// a balance below 0 (an edited store) is 0
+    public int GetCoins() => InRange(CoinsKey, 0, 0, int.MaxValue);
     public void SetCoins(int val) => Store.SetInt(CoinsKey, val);
 
     public int GetPowerLevel() => InRange(PowerKey, 0, 0, MaxUpgradeLevel);

@@ -8,8 +8,9 @@ namespace Loopline.Services;
 /// Templates loaded by resource path and kept for the whole run; callers copy them, copies never come back.
 public class Pool : Singleton<Pool>
 {
-    const string TrainPath = "prefab/train";
-    const string HumanPath = "prefab/";
+    /// car templates are "prefab/train1" (the front car) and "prefab/train2"
+    public const string TrainPath = "prefab/train";
+    public const string HumanPath = "prefab/";
     const string ConfettiPath = "confetti";
     const string EmojiPath = "prefab/emoji";
 

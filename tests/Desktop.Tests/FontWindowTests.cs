@@ -1,0 +1,34 @@
+using System.IO;
+using Loopline.Engine;
+
+namespace Loopline.Desktop.Tests;
+
+/// The shipped font damaged or gone: the log says which file, the built-in font stands in, the game plays on.
+public class FontWindowTests
+{
+    [Theory]
+    [InlineData("missing", "no font at {0}; its texts use the built-in pixel font")]
+    [InlineData("not a font", "the font {0} cannot be read; its texts use the built-in pixel font")]
+    public void A_broken_font_file_is_named_and_the_screen_still_draws(string damage, string line)
+    {
+        using var dir = new TempFolder();
+        var assets = dir.File("assets");
+        Copy(HostOptions.CheckoutAssets(typeof(HostOptions).Assembly), assets);
+        var bold = Path.Combine(assets, "fonts", "Nunito-ExtraBold.ttf");
+        if (damage == "missing") File.Delete(bold);
+        else File.WriteAllText(bold, "not a font at all");
+        var shot = dir.File("shot.png");
+        var r = GameProcess.RunWindowed(new[] { "--assets", assets, "--frames", "20", "--screenshot", shot, "--data-dir", dir.File("data") });
+
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains(string.Format(line, bold), r.All);
+        ScreenshotCheck.AssertDrawn(shot, 450, 800);
+    }
+
+    static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+}

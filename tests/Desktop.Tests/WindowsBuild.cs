@@ -1,0 +1,117 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.IO.Compression;
+using System.Text.RegularExpressions;
+using Loopline.Engine;
+
+namespace Loopline.Desktop.Tests;
+
+/// The Windows player's build, made once for the tests that use it: the win-x64 archive from tools/package.sh,
+/// unpacked somewhere unrelated and played under Wine (Debian's wine64) in a prefix of its own.
+public sealed class WindowsBuild : IDisposable
+{
+    const int PackageTimeoutMs = 600_000;
+
+    readonly TempFolder root = new();
+    public readonly string Checkout;
+    public readonly string Version;
+    public readonly string Archive;
+    public readonly string Folder;
+    /// the Wine loader, and the Windows system it runs (made by the first start)
+    public readonly string Wine, Prefix;
+    public readonly string WorkingDir;
+
+    public WindowsBuild()
+    {
+        Wine = FindWine() ?? throw new InvalidOperationException(
+            "the Windows build's tests need Wine (apt-get install wine64; ./test.sh does it)");
+        var checkout = Checkout = Path.GetDirectoryName(HostOptions.CheckoutAssets(typeof(HostOptions).Assembly)
+            ?? throw new InvalidOperationException("this test build does not know its checkout"));
+        Version = Regex.Match(System.IO.File.ReadAllText(Path.Combine(checkout, "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
+        var packages = root.File("packages");
+        var env = new Dictionary<string, string>
+        {
+            ["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0", ["MSBUILDDISABLENODEREUSE"] = "1", ["UseSharedCompilation"] = "false",
+        };
+        var r = GameProcess.RunProgram("bash", new[] { Path.Combine(checkout, "tools", "package.sh"), "--out", packages, "win-x64" },
+            root.Path, env, windowed: false, PackageTimeoutMs);
+        if (r.ExitCode != 0) throw new InvalidOperationException("tools/package.sh failed:\n" + r.All);
+
+        var name = $"loopline-{Version}-win-x64";
+        Archive = Path.Combine(packages, name + ".zip");
+        var unpacked = root.File("unpacked here");
+        ZipFile.ExtractToDirectory(Archive, unpacked);
+        Directory.Delete(Path.Combine(packages, name), true);
+        Directory.Delete(Path.Combine(packages, ".build"), true);
+        Folder = Path.Combine(unpacked, name);
+        Prefix = root.File("wine prefix");
+        WorkingDir = root.File("somewhere else");
+        Directory.CreateDirectory(WorkingDir);
+    }
+
+    public string Executable => Path.Combine(Folder, "Loopline.exe");
+
+    public string File(string name) => root.File(name);
+
+    /// The Windows program's view of a path here (Wine shows the machine's root as drive Z:).
+    public static string Win(string path) => "Z:" + path.Replace('/', '\\');
+
+    /// Where the Windows build keeps its data when not told: %APPDATA%\Loopline of the prefix's user.
+    public string AppDataFolder()
+    {
+        var users = Path.Combine(Prefix, "drive_c", "users");
+        foreach (var user in Directory.Exists(users) ? Directory.GetDirectories(users) : Array.Empty<string>())
+        {
+            var folder = Path.Combine(user, "AppData", "Roaming", "Loopline");
+            if (Directory.Exists(folder)) return folder;
+        }
+        return null;
+    }
+
+    /// What a run under Wine needs: its prefix, and the window tests' home (ALSA's null device as the sound
+    /// card behind Wine's).
+    public Dictionary<string, string> Environment(IDictionary<string, string> more = null)
+    {
+        var env = new Dictionary<string, string>
+        {
+            ["WINEPREFIX"] = Prefix,
+            ["WINEDEBUG"] = "-all",
+            // the runtime maps its generated code twice (writable, executable), which Wine does not bear; a Wine artefact
+            ["DOTNET_EnableWriteXorExecute"] = "0",
+            ["HOME"] = GameProcess.SoundHome.Value,
+            ["XDG_RUNTIME_DIR"] = GameProcess.SoundHome.Value,
+            [HostOptions.AssetsVariable] = null,
+        };
+        if (more != null) foreach (var kv in more) env[kv.Key] = kv.Value;
+        return env;
+    }
+
+    /// Runs the Windows build under Wine from an unrelated folder, in a (virtual) window when windowed.
+    internal GameProcess.Result Run(IReadOnlyList<string> args, bool windowed = true)
+    {
+        var all = new List<string> { Executable };
+        all.AddRange(args);
+        return GameProcess.RunProgram(Wine, all, WorkingDir, Environment(), windowed);
+    }
+
+    static string FindWine()
+    {
+        // Debian's wine64 package alone puts its loader here
+        const string debian = "/usr/lib/wine/wine64";
+        if (System.IO.File.Exists(debian)) return debian;
+        foreach (var dir in (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+            foreach (var name in new[] { "wine64", "wine" })
+                if (System.IO.File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
+        return null;
+    }
+
+    public void Dispose()
+    {
+        // the prefix's server lingers a few seconds after its last program; it is ours to end
+        var server = Path.Combine(Path.GetDirectoryName(Wine) ?? "", "wineserver");
+        if (System.IO.File.Exists(server) && Directory.Exists(Prefix))
+            GameProcess.RunProgram(server, new[] { "-k" }, WorkingDir, Environment(), windowed: false);
+        root.Dispose();
+    }
+}

@@ -1,0 +1,166 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text.RegularExpressions;
+using Loopline.Engine;
+
+namespace Loopline.Desktop.Tests;
+
+/// The Windows player's build played under Wine in a real (virtual) window, as a Windows player would:
+/// a GUI program that still answers on a console, the shipped font, an instant click, a saved game.
+public class WineWindowTests : IClassFixture<WindowsBuild>
+{
+    const int Width = 450, Height = 800;
+    /// the settings button in the 450×800 window, from its top left
+    const string Settings = "51 51";
+    /// a text's pixels may differ by this much in a channel between the two builds...
+    const int Tolerance = 24;
+    /// ...in at most this share of the text's box
+    const double MostDiffering = 0.01;
+    /// a box with letters in it has at least this share of its pixels on a letter's edge (a step of Edge)
+    const double LeastEdges = 0.005;
+    const int Edge = 40;
+
+    readonly WindowsBuild build;
+    public WineWindowTests(WindowsBuild build) { this.build = build; }
+
+    [Fact]
+    public void It_is_a_gui_program_with_its_icon_dpi_awareness_and_licences_that_still_prints_its_version_and_help()
+    {
+        var exe = File.ReadAllBytes(build.Executable);
+        int pe = BitConverter.ToInt32(exe, 0x3C);
+        // the optional header's subsystem: 2 is a GUI program, 3 a console one
+        Assert.Equal(2, BitConverter.ToUInt16(exe, pe + 24 + 68));
+        var ico = File.ReadAllBytes(Path.Combine(build.Checkout, "src", "Desktop", "Platform", "loopline.ico"));
+        Assert.True(exe.AsSpan().IndexOf(LargestIcon(ico)) >= 0, "the exe does not carry the icon's 256-pixel picture");
+        var text = System.Text.Encoding.UTF8.GetString(exe);
+        Assert.Contains("<dpiAwareness xmlns=\"http://schemas.microsoft.com/SMI/2016/WindowsSettings\">PerMonitorV2, PerMonitor</dpiAwareness>", text);
+
+        Licences.AssertIn(build.Folder);
+
+        var r = build.Run(new[] { "--version" }, windowed: false);
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Equal($"Loopline {build.Version}", r.Stdout.Trim());
+        r = build.Run(new[] { "--help" }, windowed: false);
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains("--data-dir DIR", r.Stdout);
+        r = build.Run(new[] { "--no-such-flag" }, windowed: false);
+        Assert.True(r.ExitCode == 2, r.All);
+        Assert.Contains("unknown flag \"--no-such-flag\"", r.Stderr);
+    }
+
+    [Fact]
+    public void It_draws_the_level_with_the_shipped_font_as_the_linux_build_draws_the_same_frame()
+    {
+        using var dir = new TempFolder();
+        string winShot = dir.File("windows.png"), linuxShot = dir.File("linux.png");
+        var flags = new[] { "--frames", "60", "--seed", "3", "--data-dir" };
+        var win = build.Run(new List<string>(flags) { WindowsBuild.Win(dir.File("win data")), "--screenshot", WindowsBuild.Win(winShot) });
+        var linux = GameProcess.RunWindowed(new List<string>(flags) { dir.File("linux data"), "--screenshot", linuxShot });
+
+        Assert.True(win.ExitCode == 0, win.All);
+        Assert.True(linux.ExitCode == 0, linux.All);
+        foreach (var run in new[] { win, linux }) Assert.DoesNotContain("pixel font", run.All);
+        var a = ScreenshotCheck.AssertDrawn(winShot, Width, Height);
+        var b = ScreenshotCheck.AssertDrawn(linuxShot, Width, Height);
+        var texts = TextBoxes();
+        Assert.Contains(texts, t => t.text == "LEVEL 1");
+        foreach (var (text, box) in texts)
+        {
+            int differing = 0, inked = 0, all = 0;
+            for (int y = box.y; y < box.y + box.h; y++)
+                for (int x = box.x; x < box.x + box.w; x++)
+                {
+                    int p = (y * Width + x) * 4;
+                    int most = 0;
+                    for (int c = 0; c < 3; c++) most = Math.Max(most, Math.Abs(a.pixels[p + c] - b.pixels[p + c]));
+                    if (most > Tolerance) differing++;
+                    // a letter's edge: a sharp step in brightness to the next pixel
+                    if (x + 1 < box.x + box.w && Math.Abs(Brightness(b.pixels, p + 4) - Brightness(b.pixels, p)) > Edge) inked++;
+                    all++;
+                }
+            Assert.True(inked > all * LeastEdges, $"\"{text}\" at {box}: hardly any letters drawn ({inked} edges in {all} pixels)");
+            Assert.True(differing <= all * MostDiffering, $"\"{text}\" at {box}: {differing} of {all} pixels differ from the Linux build's");
+        }
+    }
+
+    [Fact]
+    public void An_instant_click_on_the_settings_button_opens_them()
+    {
+        using var dir = new TempFolder();
+        var output = dir.File("out.txt");
+        var script = dir.File("run.sh");
+        var at = Settings.Split(' ');
+        File.WriteAllText(script, $$"""
+            set -u
+            cd '{{build.WorkingDir}}'
+            '{{build.Wine}}' '{{build.Executable}}' --data-dir '{{WindowsBuild.Win(dir.File("data"))}}' --seed 5 --frames 300 > '{{output}}' 2>&1 &
+            pid=$!
+            for i in $(seq 900); do grep -q "playing in a" '{{output}}' && break; sleep 0.1; done
+            w=$(xdotool search --sync --name '^Loopline$' | head -1)
+            eval $(xdotool getwindowgeometry --shell "$w")
+            sleep 0.7
+            xdotool mousemove $((X+{{at[0]}})) $((Y+{{at[1]}})) click 1
+            wait $pid
+            """);
+        var r = GameProcess.RunScript(script, build.Environment());
+        var all = File.Exists(output) ? File.ReadAllText(output) : "";
+        Assert.True(r.ExitCode == 0, r.All + all);
+        Assert.Matches("(?m)^screen: settings open, ", all);
+    }
+
+    [Fact]
+    public void A_level_played_saves_under_appdata_and_the_next_launch_reads_it_back()
+    {
+        var r = build.Run(new[] { "--autoplay-levels", "1", "--fast", "--seed", "5" });
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains("autoplay: 1 level completed, 0 passengers lost, 0 retries", r.Stdout);
+        var coins = Regex.Match(r.Stdout, @"^screen: .*, (coins \d+),", RegexOptions.Multiline).Groups[1].Value;
+        Assert.NotEqual("coins 0", coins);
+        var data = build.AppDataFolder();
+        Assert.True(data != null, "nothing saved under %APPDATA%\\Loopline:\n" + r.All);
+        Assert.True(File.Exists(Path.Combine(data, "loopline.log")), data);
+
+        r = build.Run(new[] { "--frames", "5" });
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Matches(@"(?m)^game: level 2, ", r.Stdout);
+        Assert.Contains($", {coins},", r.Stdout);
+    }
+
+    static int Brightness(byte[] rgba, int p) => (rgba[p] * 3 + rgba[p + 1] * 6 + rgba[p + 2]) / 10;
+
+    /// The texts a fresh game's main screen shows, and their boxes in the window (from its top left).
+    static List<(string text, (int x, int y, int w, int h) box)> TextBoxes()
+    {
+        var found = new List<(string, (int, int, int, int))>();
+        var assets = HostOptions.CheckoutAssets(typeof(HostOptions).Assembly);
+        using var host = new GameHost(new HostOptions { AssetsPath = assets, ScreenWidth = Width, ScreenHeight = Height });
+        ComponentTypes.RegisterAssembly(Loopline.Ride.GameAssembly.Get());
+        host.LoadScene(AssetsFolder.GameScene);
+        host.Step();
+        var texts = new List<Text>();
+        GameObject.Find("Canvas").GetComponentsInChildren(texts);
+        foreach (var t in texts)
+        {
+            if (!t.gameObject.activeInHierarchy || string.IsNullOrWhiteSpace(t.text)) continue;
+            var r = t.rectTransform.GetScreenRect();
+            int x = Math.Max(0, (int)r.xMin), y = Math.Max(0, (int)(Height - r.yMax));
+            int w = Math.Min(Width, (int)r.xMax) - x, h = Math.Min(Height, (int)(Height - r.yMin)) - y;
+            if (w > 0 && h > 0) found.Add((t.text, (x, y, w, h)));
+        }
+        return found;
+    }
+
+    /// The PNG picture of the icon file's 256-pixel entry.
+    static byte[] LargestIcon(byte[] ico)
+    {
+        int count = BitConverter.ToUInt16(ico, 4);
+        for (int i = 0; i < count; i++)
+        {
+            int e = 6 + 16 * i;
+            if (ico[e] != 0) continue;
+            return ico.AsSpan(BitConverter.ToInt32(ico, e + 12), BitConverter.ToInt32(ico, e + 8)).ToArray();
+        }
+        throw new InvalidDataException("the icon has no 256-pixel picture");
+    }
+}
