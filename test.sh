@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test. On a fresh Debian machine it first installs what the tests need (a virtual screen,
-# Mesa's software GL, xdotool, ALSA's configuration, zip and Wine) when run as root; otherwise it says what is missing.
+# Mesa's software GL, xdotool, a window manager, ALSA's configuration, the desktop entry validator, zip
+# and Wine) when run as root; otherwise it says what is missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -9,6 +10,11 @@ command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 # the input tests press keys and the mouse in the real window
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
+# the window manager tests run the game under openbox, with another window (xev) to take the focus
+command -v openbox >/dev/null 2>&1 || need+=(openbox)
+command -v xev >/dev/null 2>&1 && command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
+# the desktop entry tests check what install-desktop-entry.sh writes
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 # the window tests play through ALSA's null device (built into libasound; alsa.conf from -data reads ~/.asoundrc)

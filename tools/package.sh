@@ -47,28 +47,7 @@ for rid in "${platforms[@]}"; do
       ;;
     linux-*)
       cp assets/sprites/app_icon.png "$folder/loopline.png"
-      cat > "$folder/loopline.desktop" <<DESKTOP
-[Desktop Entry]
-Type=Application
-Name=Loopline
-Comment=Push a passenger train along a rail track that climbs, dips and turns
-Exec=Loopline
-Icon=loopline
-Terminal=false
-Categories=Game;ArcadeGame;
-DESKTOP
-      cat > "$folder/install-desktop-entry.sh" <<'INSTALL'
-#!/bin/sh
-# Adds Loopline to the desktop's menu, pointing at this folder (run it again after moving the folder).
-set -eu
-here=$(cd "$(dirname "$0")" && pwd)
-apps="${XDG_DATA_HOME:-$HOME/.local/share}/applications"
-icons="${XDG_DATA_HOME:-$HOME/.local/share}/icons/hicolor/256x256/apps"
-mkdir -p "$apps" "$icons"
-cp "$here/loopline.png" "$icons/loopline.png"
-sed -e "s|^Exec=.*|Exec=\"$here/Loopline\"|" -e "s|^Icon=.*|Icon=$icons/loopline.png|" "$here/loopline.desktop" > "$apps/loopline.desktop"
-echo "added $apps/loopline.desktop"
-INSTALL
+      cp tools/desktop-entry/loopline.desktop tools/desktop-entry/install-desktop-entry.sh "$folder/"
       chmod +x "$folder/install-desktop-entry.sh"
       ;;
   esac

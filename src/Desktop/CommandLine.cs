@@ -34,8 +34,11 @@ public static class CommandLine
   --autoplay-levels N    ... and quits once it has completed N of them
   --flat-out             hold the right half (forward) the whole run, as a player in a hurry
   --seed N               the random seed
-  --fullscreen           start in fullscreen (F11 toggles it)
-  --size WxH             the window size in pixels (default 450x800)
+  --fullscreen           start in fullscreen (F11 toggles it; without the flag the window
+                         comes back fullscreen or not, where and as large as it was left)
+  --size WxH             the window size in pixels (default: as it was left, else 450x800)
+  --tuning               F1 and F2 open the testers' tuning panels (drive, passengers'
+                         flight, camera, the level and a reload); without it they stay shut
   --bench                measure frame times against a bare drawing loop and quit
   --old-renderer         draw as before shapes had levels of detail (to compare against)
   --version              print the version and quit
@@ -93,6 +96,7 @@ that can be ridden, another game on the data folder, an error while playing),
             case "--flat-out": o.FlatOut = true; return NoValue(flag, inline);
             case "--bare-shots": o.BareShots = true; return NoValue(flag, inline);
             case "--print-train": o.PrintTrain = true; return NoValue(flag, inline);
+            case "--tuning": o.Tuning = true; return NoValue(flag, inline);
             case "--fps": return Count(flag, inline, args, ref i, out o.Fps);
             case "--level":
             {
@@ -131,6 +135,7 @@ that can be ridden, another game on the data folder, an error while playing),
             {
                 var e = Text(flag, inline, args, ref i, out var s);
                 if (e != null) return e;
+                o.SizeSet = true;
                 return ParseSize(s, out o.Width, out o.Height) ? null : $"{flag} needs WIDTHxHEIGHT, e.g. 450x800 (each 64 to 8192), not \"{s}\"";
             }
             default:

@@ -20,6 +20,11 @@ public sealed class DesktopApp : IDisposable
     public const string Title = "Loopline";
 
     readonly DesktopOptions options;
+    /// --data-dir, else the system's place for the game's data
+    readonly string dataDir;
+    /// where the default data folder is when there is no home to keep it in, said once the log is open
+    readonly string dataNote;
+    readonly WindowKeeper window;
     GameHost host;
     DesktopGame game;
     RaylibAudio audio;
@@ -31,6 +36,8 @@ public sealed class DesktopApp : IDisposable
     readonly FrameTimes frameTimes = new();
     /// drawn frames so far
     int drawn;
+    /// the window was focused and not minimised at the last frame
+    bool foreground = true;
     /// Ctrl+C or a termination signal asks for the same quit as closing the window
     volatile bool stopRequested;
     /// game steps so far (--frames and the screenshot frames count these)
@@ -45,6 +52,8 @@ public sealed class DesktopApp : IDisposable
     public DesktopApp(DesktopOptions options)
     {
         this.options = options;
+        dataDir = options.DataDir ?? DataFolder.Default(out dataNote);
+        window = new WindowKeeper(dataDir, keeps: !options.Bench);
         shotTaken = new bool[options.Shots.Count];
         shotsLeft = options.Shots.Count;
     }
@@ -58,7 +67,8 @@ public sealed class DesktopApp : IDisposable
         try
         {
             StartGame();
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "playing in a {0}x{1} window", Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            if (window.Problem != null) Log.Warning(window.Problem);
+            Log.Info(WindowKeeper.Describe());
             while (NextFrame()) { }
             if (options.Screenshot != null && !screenshotTaken)
             {
@@ -97,7 +107,8 @@ public sealed class DesktopApp : IDisposable
         // without --fps the display's refresh paces the frames
         if (options.Fps == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        var (width, height) = window.Size(options);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Loopline cannot open a window (is there a display? try xvfb-run)");
@@ -105,21 +116,19 @@ public sealed class DesktopApp : IDisposable
         }
         WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(160, 240);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
+        window.PutBack(options.Fullscreen);
         SetDrawRate();
         return true;
     }
 
     internal void StartGame()
     {
-        string dataNote = null;
-        var data = options.DataDir ?? DataFolder.Default(out dataNote);
         host = new GameHost(new HostOptions
         {
             AssetsPath = options.AssetsDir,
             FirstLogLine = AppVersion.Line,
-            DataPath = data,
+            DataPath = dataDir,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
@@ -153,6 +162,7 @@ public sealed class DesktopApp : IDisposable
         bool focused = game.TextFocused;
         input.Feed(host.Input, w, h);
         HotKeys(focused);
+        WatchForeground();
 
         bool last = false, capture = false, shots = false;
         int due = StepsDue();
@@ -314,13 +324,40 @@ public sealed class DesktopApp : IDisposable
 
     void HotKeys(bool textFocused)
     {
-        if (input.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (input.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
-        if (input.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
+        if (input.Pressed(KeyboardKey.Q) && QuitModifier()) stopRequested = true;
+        if (input.Pressed(KeyboardKey.F11))
+        {
+            window.Note();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        // the testers' panels only for a game started as a tester's
+        if (options.Tuning && input.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
+        if (options.Tuning && input.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
         // Escape in a text field only ends the edit (the field hears the key itself)
         if (textFocused || !input.Pressed(KeyboardKey.Escape)) return;
         game.ToggleSettings();
     }
+
+    // going to the background or the taskbar pauses a ride under way; a scripted --fast run has no player to leave
+    void WatchForeground()
+    {
+        bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (foreground && !now) window.Note();
+        if (foreground && !now && !OneStepPerFrame)
+        {
+            var paused = game.PauseAway();
+            if (paused != null) Log.Info(paused);
+        }
+        foreground = now;
+    }
+
+    /// Ctrl (Cmd on macOS) held, or pressed since the last frame (a quick Ctrl+Q goes down and up between
+    /// two frames): with Q it quits as closing the window does
+    bool QuitModifier() => OperatingSystem.IsMacOS()
+        ? Held(KeyboardKey.LeftSuper) || Held(KeyboardKey.RightSuper)
+        : Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl);
+
+    bool Held(KeyboardKey k) => Raylib.IsKeyDown(k) || input.Pressed(k);
 
     // what was played and where the game stands, for a player and for the tests that read the output
     void Report()
@@ -370,6 +407,7 @@ public sealed class DesktopApp : IDisposable
     internal void Close()
     {
         // said while the host's log still reaches the console
+        window.Keep();
         if (audio != null) Log.Info(audio.Summary);
         if (host != null) Report();
         game?.StopWatching();

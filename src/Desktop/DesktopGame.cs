@@ -23,8 +23,24 @@ sealed class DesktopGame
 
     UIMain Main => world.FindPath(SceneNames.MainScreen)?.GetComponent<UIMain>();
 
-    /// Escape: opens the settings, or closes them when they are open.
-    public void ToggleSettings() => Main?.ToggleSettings();
+    /// Escape: opens the settings, or closes them when they are open; a ride under way holds still behind
+    /// them from this frame's step on.
+    public void ToggleSettings()
+    {
+        Main?.ToggleSettings();
+        RidePause.ins?.Refresh();
+    }
+
+    /// The window went to the background or was minimised: a ride under way pauses until a tap. The
+    /// line it logs then, or null when no ride was under way.
+    public string PauseAway()
+    {
+        var pause = RidePause.ins;
+        if (pause == null || pause.IsDestroyed || !pause.Away()) return null;
+        float share = RideShare();
+        return share < 0 ? "paused: the window is in the background"
+            : string.Format(CultureInfo.InvariantCulture, "paused: the window is in the background, train at {0:0.000} of the way", share);
+    }
 
     /// F1: tuning panel 1 (drive), F2: panel 2 (camera), through the game's panel manager.
     public void ToggleTuning(int which) => TuningPanels.Toggle(which);

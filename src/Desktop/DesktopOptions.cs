@@ -40,6 +40,10 @@ public sealed class DesktopOptions
     public bool Fullscreen;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
+    /// --size was given: it wins over the size the window was left at
+    public bool SizeSet;
+    /// F1 and F2 open the testers' tuning panels
+    public bool Tuning;
     public bool Help;
     public bool Version;
     /// measure frame times against a bare drawing loop instead of playing

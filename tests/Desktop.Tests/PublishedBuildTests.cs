@@ -28,7 +28,7 @@ public class PublishedBuildTests : IClassFixture<PublishedBuild>
         Assert.Contains("sound device ready", r.Stdout);
         var picture = ScreenshotCheck.AssertDrawn(shot, 450, 800);
         MainScreen.AssertLevelStrip(picture, build.Assets);
-        Assert.Equal(Version, File.ReadLines(Path.Combine(data, "loopline.log")).First().Split(' ', 3)[2]);
+        Assert.Equal(Version, File.ReadLines(Path.Combine(data, "loopline.log")).First().Split(' ', 4)[3]);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class PublishedBuildTests : IClassFixture<PublishedBuild>
         Assert.EndsWith($"loopline-{build.Version}-linux-x64.tar.gz", build.Archive);
         Licences.AssertIn(build.Folder);
         var entry = File.ReadAllText(Path.Combine(build.Folder, "loopline.desktop"));
-        foreach (var line in new[] { "[Desktop Entry]", "Type=Application", "Name=Loopline", "Exec=Loopline", "Icon=loopline" })
+        foreach (var line in new[] { "[Desktop Entry]", "Type=Application", "Name=Loopline", "Exec=Loopline", "Icon=loopline", "StartupWMClass=Loopline" })
             Assert.Contains(line + "\n", entry);
         // the icon is the window's, drawn with the game's pictures
         Assert.Equal(File.ReadAllBytes(Path.Combine(build.Assets, "sprites", "app_icon.png")), File.ReadAllBytes(Path.Combine(build.Folder, "loopline.png")));

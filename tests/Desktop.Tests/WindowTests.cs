@@ -89,7 +89,7 @@ public class WindowTests
     {
         var r = GameProcess.RunPlain("--help");
         Assert.Equal(0, r.ExitCode);
-        foreach (var flag in new[] { "--data-dir", "--frames", "--screenshot", "--screenshot-frame", "--autoplay", "--autoplay-levels", "--seed", "--fullscreen", "--size" })
+        foreach (var flag in new[] { "--data-dir", "--frames", "--screenshot", "--screenshot-frame", "--autoplay", "--autoplay-levels", "--seed", "--fullscreen", "--size", "--tuning" })
             Assert.Contains(flag, r.Stdout);
     }
 }

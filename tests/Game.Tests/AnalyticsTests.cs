@@ -74,7 +74,8 @@ public sealed class AnalyticsTests : IDisposable
             "analytics progression status=start progression=Main score=2",
         }, Events());
         Assert.StartsWith("{\"time\":\"2025-05-04T10:00:00.000\",", File.ReadAllLines(EventsPath)[0]);
-        Assert.Single(log, l => l.message == "attribution: already started; a second start is ignored");
+        // started once: no second start to refuse
+        Assert.DoesNotContain(log, l => l.message.StartsWith("attribution:", StringComparison.Ordinal));
     }
 
     [Fact]

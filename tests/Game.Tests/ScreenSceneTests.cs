@@ -12,6 +12,17 @@ namespace Loopline.GameTests;
 public class ScreenSceneTests
 {
     [Fact]
+    public void TheSettingsShowTheGamesVersionAsTheBuildSetsIt()
+    {
+        using var rig = new ScreenRig().Launch();
+        Assert.True(rig.UI.ToggleSettings());
+        rig.Host.Step();
+        var props = System.IO.File.ReadAllText(System.IO.Path.Combine(UIFixture.RepoAssets, "..", "Directory.Build.props"));
+        var version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.Equal("Loopline " + version, rig.UI.part_setting.Find("panel/txt_version").GetComponent<Text>().text);
+    }
+
+    [Fact]
     public void TheGameSceneWakesWithEveryWidgetAndTheOverlaysClosed()
     {
         using var rig = new ScreenRig().Stored("game4_first", 1).Launch();
@@ -21,7 +32,8 @@ public class ScreenSceneTests
         var ui = rig.UI;
         foreach (var f in typeof(UIMain).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             Assert.True(f.GetValue(ui) != null, f.Name);
-        foreach (var overlay in new Component[] { ui.part_failed, ui.part_success, ui.part_offline, ui.part_setting, ui.part_guide, ui.part_hint, ui.rect_game })
+        foreach (var overlay in new Component[] { ui.part_failed, ui.part_success, ui.part_offline, ui.part_setting, ui.part_guide, ui.part_hint, ui.rect_game,
+            ui.transform.Find(RidePause.OverlayName) })
             Assert.False(overlay.gameObject.activeSelf, overlay.name);
         // the layout as written: the cards in their order, normal look, no advert
         var layout = Resources.Load("ui/MainCanvas").transform.Find("UIMain/part_cost");

@@ -1,15 +1,24 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
 
 namespace Loopline.Engine;
 
 /// One world's log: its sinks and its file. The static `Log` writes to the current world's book.
+/// The file's lines carry the local date and time; past MaxFileBytes it moves to NAME.1 and starts again.
 public sealed class LogBook : IDisposable
 {
+    /// a file this long is moved to NAME.1 (replacing the one before), so the last ~1 MB is always kept
+    public const long MaxFileBytes = 1024 * 1024;
+    /// what the rotation adds to the file's name
+    public const string OlderSuffix = ".1";
+
     readonly List<Action<LogLevel, string>> sinks = new();
     StreamWriter file;
     string filePath;
+    /// a rotation failed (the file held open elsewhere): the file grows on until it is opened again
+    bool rotationFailed;
 
     public void Write(LogLevel level, string message)
     {
@@ -17,8 +26,9 @@ public sealed class LogBook : IDisposable
         if (file == null) return;
         try
         {
-            file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Label(level)} {message}");
+            file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {message}"));
             file.Flush();
+            if (file.BaseStream.Length >= MaxFileBytes && !rotationFailed) Rotate();
         }
         catch (IOException e)
         {
@@ -40,17 +50,48 @@ public sealed class LogBook : IDisposable
     public void OpenFile(string path)
     {
         CloseFile();
+        rotationFailed = false;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
-            filePath = path;
+            var old = new FileInfo(path);
+            if (old.Exists && old.Length >= MaxFileBytes) MoveAside(path);
+            Append(path);
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
             file = null;
             Write(LogLevel.Warning, $"log file {path} cannot be written: {e.Message}");
         }
+    }
+
+    void Append(string path)
+    {
+        file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+        filePath = path;
+    }
+
+    static void MoveAside(string path) => File.Move(path, path + OlderSuffix, overwrite: true);
+
+    // the full file becomes NAME.1 and a new one starts; one that cannot move (another program holds it
+    // on Windows) stays and grows, said once in itself
+    void Rotate()
+    {
+        var path = filePath;
+        CloseFile();
+        string failure = null;
+        try { MoveAside(path); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { failure = e.Message; }
+        try { Append(path); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            file = null;
+            Write(LogLevel.Warning, $"log file {path} cannot be written: {e.Message}");
+            return;
+        }
+        if (failure == null) return;
+        rotationFailed = true;
+        Write(LogLevel.Warning, $"log file {path} cannot be moved to {Path.GetFileName(path)}{OlderSuffix} ({failure}); it grows on until the next start");
     }
 
     /// Closes the file; lines it could not write (a full disk) are dropped, never thrown at the quit.

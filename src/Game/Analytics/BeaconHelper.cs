@@ -12,8 +12,11 @@ public class BeaconHelper : Singleton<BeaconHelper>
     /// one event per token, kept: an event sent again allocates nothing
     readonly Dictionary<string, AttributionEvent> events = new();
 
+    /// Starts the attribution service unless it already runs: at game start Analyse.Init has started it,
+    /// and a second start would only be refused (the service keeps its first configuration).
     public void Init()
     {
+        if (AttributionClient.instance.IsStarted) return;
         var config = new AttributionConfig(APP_TOKEN, AttributionEnvironment.Production, true)
         {
             logLevel = AttributionLogLevel.Suppress,

@@ -44,6 +44,8 @@ public class Coin : Behaviour
 
     public override void Update()
     {
+        // the spin counts frames: a paused game's frames turn nothing
+        if (Time.timeScale <= 0) return;
         var tr = transform;
         tr.localEulerAngles = tr.localEulerAngles + new Vector3(0, rotateSpeed, 0);
         if (isGained) Pop(tr);

@@ -47,7 +47,8 @@ public class Emoji : Behaviour
 
     public override void Update()
     {
-        if (child == null) return;
+        // the wobble counts frames: a paused game's frames turn nothing
+        if (child == null || Time.timeScale <= 0) return;
         float z = child.localEulerAngles.Z;
         if (z > WobbleLow && z < 180) dir = -1;
         else if (z > 180 && z < WobbleHigh) dir = 1;

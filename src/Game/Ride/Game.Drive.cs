@@ -65,11 +65,14 @@ public partial class Game
         pressOwned = true;
     }
 
+    /// Lets go of the drive as a panel opening does: a press under way is the UI's until it is released.
+    public void LetGoOfTheDrive() => LetGo();
+
     /// Whether a panel stands between the player and the ride: the settings, the offline reward, the
-    /// success or failure overlay, a tuning panel.
+    /// success or failure overlay, a tuning panel, the pause's overlay.
     public bool PanelOpen()
     {
-        if (TuningPanels.AnyOpen()) return true;
+        if (TuningPanels.AnyOpen() || (RidePause.ins != null && RidePause.ins.IsAway)) return true;
         if (ui == null) return false;
         return UIMain.Shown(ui.part_setting) || UIMain.Shown(ui.part_offline) || UIMain.Shown(ui.part_success) || UIMain.Shown(ui.part_failed);
     }

@@ -12,13 +12,15 @@ namespace Loopline.Ride;
 public static class RideSummary
 {
 
-    /// e.g. "game: level 1, playing, hud shown, 5 passengers left"
+    /// e.g. "game: level 1, playing, hud shown, 5 passengers left" ("paused" while the window was away)
     public static string Describe()
     {
         var game = Game.ins;
         if (game == null || game.IsDestroyed) return "game: not started";
         var ui = GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
-        string state = game.isPlaying ? "playing"
+        var pause = RidePause.ins;
+        string state = game.isPlaying && pause != null && pause.IsHeld ? (pause.IsAway ? "paused" : "paused behind the settings")
+            : game.isPlaying ? "playing"
             : UIMain.Shown(ui?.part_failed) ? "failed"
             : UIMain.Shown(ui?.part_success) ? "won"
             : "finishing";

@@ -4,7 +4,8 @@ using Loopline.Engine;
 namespace Loopline.Services;
 
 /// Background music and sound effects by name ("audio/" + name). Effects never cut each other off:
-/// the first uses the fixed player, each one started while it is busy gets a temporary player.
+/// the first uses the fixed player, each one started while it is busy gets a temporary player. A player
+/// is freed on game time after its clip's length, so a paused game (time scale 0) keeps its paused sounds.
 public class AudioMgr : MonoSingleton<AudioMgr>
 {
     const string AudioPath = "audio/";
@@ -21,6 +22,9 @@ public class AudioMgr : MonoSingleton<AudioMgr>
     /// frees the fixed player once its clip has played
     [NoCopy] System.Action freeOther;
     [NoCopy] object freeTimer;
+    /// the players PauseAll paused, for ResumeAll (reused)
+    [NoCopy] readonly List<AudioSource> held = new();
+    [NoCopy] readonly List<AudioSource> scratch = new();
 
     public void Init()
     {
@@ -72,7 +76,7 @@ public class AudioMgr : MonoSingleton<AudioMgr>
             Play(other_source, clip);
             // one timer and one call, made once: a coin taken mid-ride allocates nothing
             freeOther ??= () => Free(other_source);
-            freeTimer = Delay.Again(freeTimer, clip.length, freeOther, true);
+            freeTimer = Delay.Again(freeTimer, clip.length, freeOther);
             return;
         }
         PlayOnTemp(clip);
@@ -84,7 +88,7 @@ public class AudioMgr : MonoSingleton<AudioMgr>
         var temp = NewPlayer(TempObject, false);
         Play(temp, clip);
         var tempObject = temp.gameObject;
-        Delay.Call(clip.length, () => GameObject.Destroy(tempObject), true);
+        Delay.Call(clip.length, () => GameObject.Destroy(tempObject));
     }
 
     /// Off pauses the music at once and lets running effects finish; on starts the music.
@@ -99,6 +103,32 @@ public class AudioMgr : MonoSingleton<AudioMgr>
         }
         canVoice = false;
         if (bg_source != null) bg_source.Pause();
+    }
+
+    /// Pauses every sound playing now, music and effects, where it stands (a paused game).
+    public void PauseAll()
+    {
+        scratch.Clear();
+        gameObject.GetComponentsInChildren(scratch);
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            if (!scratch[i].isPlaying) continue;
+            scratch[i].Pause();
+            held.Add(scratch[i]);
+        }
+    }
+
+    /// Plays on what PauseAll paused; the music only while sound is on.
+    public void ResumeAll()
+    {
+        for (int i = 0; i < held.Count; i++)
+        {
+            var source = held[i];
+            if (source.IsDestroyed || !source.isPaused) continue;
+            if (source == bg_source && !canVoice) continue;
+            source.UnPause();
+        }
+        held.Clear();
     }
 
     AudioSource NewPlayer(string objectName, bool loop)

@@ -6,6 +6,7 @@ namespace Loopline.UI;
 /// The press effect of a button: it squashes while pressed and springs back on release, with the "click"
 /// sound on press; DoShake adds an idle double pulse every 3 s that a press holds off. Whatever stops
 /// its tweens (a kill of every tween at each train assembly), the button comes back to its rest size.
+/// Its tweens run on unscaled time: the settings' buttons answer while the ride is paused behind them.
 public class ButtonEffect : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     const float PressedScale = 0.9f;
@@ -38,7 +39,7 @@ public class ButtonEffect : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         pressed = true;
         if (s != null) s.Pause();
-        press = transform.TweenScale(RestScale() * PressedScale, PressTime);
+        press = transform.TweenScale(RestScale() * PressedScale, PressTime).SetUnscaled();
         UISound.Play(ClickSound);
     }
 
@@ -46,7 +47,7 @@ public class ButtonEffect : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         pressed = false;
         RestartShake();
-        press = transform.TweenScale(RestScale(), PressTime);
+        press = transform.TweenScale(RestScale(), PressTime).SetUnscaled();
     }
 
     /// Starts the idle attention pulse: a 2.2 s pause, then down, up, down, up, over and over.
@@ -78,7 +79,7 @@ public class ButtonEffect : Behaviour, IPointerDownHandler, IPointerUpHandler
             RestartShake();
             return;
         }
-        if (transform.localScale != RestScale()) press = transform.TweenScale(RestScale(), PressTime);
+        if (transform.localScale != RestScale()) press = transform.TweenScale(RestScale(), PressTime).SetUnscaled();
     }
 
     static bool IsRunning(Tween t) => t != null && t.IsActive;
@@ -102,6 +103,7 @@ public class ButtonEffect : Behaviour, IPointerDownHandler, IPointerUpHandler
         seq.Append(tr.TweenScale(r * PressedScale, PressTime));
         seq.Append(tr.TweenScale(r, PressTime));
         seq.SetLoops(-1);
+        seq.SetUnscaled();
         seq.SetTarget(tr);
         return seq;
     }
