@@ -39,7 +39,7 @@ show < "$log"
 # crawling under the drop speed from the start: the first drop marker takes every passenger; saved at quit.
 # Places in the 450x800 window: the tuning panel's TOP SPEED field and its RELOAD LEVEL button
 log="$data/fell.txt"
-LOOPLINE_NO_AUDIO=1 "${game[@]}" --level 1 --fast --screenshot "$out/failed_fell.png" > "$log" 2>&1 &
+LOOPLINE_NO_AUDIO=1 "${game[@]}" --tuning --level 1 --fast --screenshot "$out/failed_fell.png" > "$log" 2>&1 &
 pid=$!
 for _ in $(seq 600); do grep -q "playing in a" "$log" && break; sleep 0.1; done
 w=$(xdotool search --sync --name '^Loopline$' | head -1)
