@@ -18,32 +18,46 @@ sealed class FontCache : IDisposable
 
     static readonly int[] Sizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128 };
 
-    string regularPath, boldPath;
+    /// the font files' bytes, checked; null where a file is missing or damaged (the built-in font stands in)
+    byte[] regularData, boldData;
     readonly Dictionary<int, Font> regular = new(), bold = new();
     readonly int[] codepoints = Codepoints();
     readonly Font fallback = Raylib.GetFontDefault();
 
-    /// Takes the font files from this assets folder; a missing one is said once, here.
+    /// Takes the font files from this assets folder; a missing or damaged one is said once, here.
     public void Open(string assets)
     {
-        regularPath = Existing(assets, RegularFile);
-        boldPath = Existing(assets, BoldFile) ?? regularPath;
-        regularPath ??= boldPath;
+        regularData = Read(assets, RegularFile);
+        boldData = Read(assets, BoldFile) ?? regularData;
+        regularData ??= boldData;
     }
 
-    static string Existing(string assets, string file)
+    static byte[] Read(string assets, string file)
     {
         var path = Path.Combine(assets ?? "", file);
-        if (File.Exists(path)) return path;
-        Log.Warning($"no font at {path}; its texts use the built-in pixel font");
+        if (!File.Exists(path))
+        {
+            Log.Warning($"no font at {path}; its texts use the built-in pixel font");
+            return null;
+        }
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the font {path} cannot be read ({e.Message}); its texts use the built-in pixel font");
+            return null;
+        }
+        var problem = FontFile.Problem(data);
+        if (problem == null) return data;
+        Log.Warning($"the font {path} cannot be read: {problem}; its texts use the built-in pixel font");
         return null;
     }
 
     /// A font whose line height is at least pixels (or the largest there is), and the scale to draw it at.
     public Font Get(float pixels, bool wantBold, out float scale)
     {
-        var path = wantBold ? boldPath : regularPath;
-        if (path == null)
+        var data = wantBold ? boldData : regularData;
+        if (data == null)
         {
             scale = pixels / Math.Max(1, fallback.BaseSize);
             return fallback;
@@ -54,13 +68,13 @@ sealed class FontCache : IDisposable
         var table = wantBold ? bold : regular;
         if (!table.TryGetValue(size, out var font))
         {
-            font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            // raylib hands back its own font for a file it cannot read
+            font = Raylib.LoadFontFromMemory(".ttf", data, size, codepoints, codepoints.Length);
+            // raylib hands back its own font for data it cannot rasterise
             if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id)
             {
-                Log.Warning($"the font {path} cannot be read; its texts use the built-in pixel font");
-                if (wantBold) boldPath = null;
-                else regularPath = null;
+                Log.Warning($"the {(wantBold ? BoldFile : RegularFile)} font cannot be rasterised; its texts use the built-in pixel font");
+                if (wantBold) boldData = null;
+                else regularData = null;
                 return Get(pixels, wantBold, out scale);
             }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
