@@ -220,6 +220,9 @@ public sealed class DesktopApp : IDisposable
         if (options.PrintTrain) PrintTrainStep();
     }
 
+    /// true while a ride runs (the benchmark tells its steady frames by it)
+    internal bool Riding => game != null && game.Riding;
+
     /// Draws the current state now (the benchmark draws every step of a --fast run).
     internal void DrawNow() => DrawFrame(capture: false, shots: false);
 
@@ -264,6 +267,7 @@ public sealed class DesktopApp : IDisposable
         renderer.Draw(host.World, w, h);
         SaveShots(capture, bare: false);
         Raylib.EndDrawing();
+        if (!firstFrameSaid) SayFirstFrame();
         if (capture) screenshotTaken = true;
         for (int i = 0; i < dueShots.Count; i++)
         {
@@ -271,6 +275,16 @@ public sealed class DesktopApp : IDisposable
             shotsLeft--;
         }
         dueShots.Clear();
+    }
+
+    bool firstFrameSaid;
+
+    // how long a start takes, for the benchmark and whoever waits on it
+    void SayFirstFrame()
+    {
+        firstFrameSaid = true;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "first frame drawn {0:0} ms after the start", since.TotalMilliseconds));
     }
 
     void SaveShots(bool capture, bool bare)

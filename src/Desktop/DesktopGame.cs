@@ -75,6 +75,9 @@ sealed class DesktopGame
         return level == null || level.IsDestroyed ? null : level;
     }
 
+    /// true while a ride runs (from the level's start to the flag)
+    public bool Riding => Game.ins != null && !Game.ins.IsDestroyed && Game.ins.isPlaying;
+
     /// the node holding the cars of the current level, left out of --bare-shots; null with no level
     public GameObject Cars() => Level()?.transform.Find(SceneNames.Carts)?.gameObject;
 
