@@ -139,7 +139,6 @@ public sealed class DesktopApp : IDisposable
         StartScene.Load(host, AssetsFolder.GameScene);
         game.ShowDangerSigns();
         renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
-        renderer.WarmUp(host.World, game.WarmTemplates());
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
     }
 
@@ -175,6 +174,7 @@ public sealed class DesktopApp : IDisposable
         if (capture || shots || !options.Fast) DrawFrame(capture, shots);
         else Raylib.PollInputEvents();
         drawn++;
+        WarmNext();
         if (options.PrintTrain) PrintTrain();
         if (Finished) return false;
         if (options.Shots.Count > 0 && shotsLeft == 0) return false;
@@ -218,6 +218,21 @@ public sealed class DesktopApp : IDisposable
         if (renderer.WarmLevel(host.World, level)) frameTimes.LevelLoaded();
         frame++;
         if (options.PrintTrain) PrintTrainStep();
+    }
+
+    /// what has been read and uploaded ahead after the first frame: -1 nothing, then templates
+    int warmed = -1;
+
+    /// One piece of the work done ahead, a frame each from the first frame on (before it, it would
+    /// only make the start longer): the world's pictures, a template, or one segment of a template's track. False when all is done.
+    internal bool WarmNext()
+    {
+        if (renderer.BuildAhead()) return true;
+        if (warmed >= DesktopGame.TemplateCount) return false;
+        if (warmed < 0) renderer.WarmWorld(host.World);
+        else renderer.WarmTemplate(host.World, game.WarmTemplate(warmed));
+        warmed++;
+        return true;
     }
 
     /// true while a ride runs (the benchmark tells its steady frames by it)

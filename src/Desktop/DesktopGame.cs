@@ -58,15 +58,14 @@ sealed class DesktopGame
         return RideSummary.DescribeScreen() + (share < 0 ? ", no train" : string.Format(CultureInfo.InvariantCulture, ", train at {0:0.000} of the way", share));
     }
 
-    /// templates read and their pictures uploaded at start, so a copy made mid-ride (an emote, the next
-    /// level) shows without a hitch: reading a level's file takes longer than a frame
-    public GameObject[] WarmTemplates()
-    {
-        var all = new GameObject[SceneNames.LevelCount + 1];
-        all[0] = Pool.instance.LoadEmoji()?.gameObject;
-        for (int level = 1; level <= SceneNames.LevelCount; level++) all[level] = Pool.instance.LoadLevel(level);
-        return all;
-    }
+    /// the templates read ahead (WarmTemplate), the emote's and each level's
+    public const int TemplateCount = SceneNames.LevelCount + 1;
+
+    /// A template read now, so that a copy made mid-ride (an emote, the next level) shows without a
+    /// hitch (reading a level's file takes longer than a frame): 0 the emote's, 1 to TemplateCount - 1
+    /// the levels'; null when it is missing.
+    public GameObject WarmTemplate(int which) =>
+        which == 0 ? Pool.instance.LoadEmoji()?.gameObject : Pool.instance.LoadLevel(which);
 
     /// the current level's object; null with no level
     public GameObject Level()

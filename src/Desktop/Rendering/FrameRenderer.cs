@@ -32,19 +32,22 @@ sealed class FrameRenderer : IDisposable
     /// where moving things are drawn between game steps; null draws each where it stands
     public PoseHistory Poses { get => scene.Poses; set => scene.Poses = value; }
 
-    /// Uploads every picture the world names now (hidden ones too); call once the scene is loaded.
-    public void WarmUp(World world, GameObject[] templates)
+    /// Uploads every picture the world names now (hidden ones too), so a panel's first show costs nothing.
+    public void WarmWorld(World world) => warmer.WarmWorld(world);
+
+    /// Uploads a template's pictures now and queues its track to be built ahead (BuildAhead), so a copy of
+    /// it shows without a hitch.
+    public void WarmTemplate(World world, GameObject template)
     {
-        warmer.WarmWorld(world);
-        foreach (var t in templates)
-        {
-            if (t == null) continue;
-            warmer.WarmTree(world.Content, t);
-            segments.Clear();
-            t.GetComponentsInChildren(segments, includeInactive: true);
-            scene.PrepareTrack(segments);
-        }
+        if (template == null) return;
+        warmer.WarmTree(world.Content, template);
+        segments.Clear();
+        template.GetComponentsInChildren(segments, includeInactive: true);
+        scene.PrepareTrack(segments);
     }
+
+    /// Builds one track segment of a template warmed before; false when none waits.
+    public bool BuildAhead() => scene.BuildAhead();
 
     /// Uploads the pictures of a newly loaded level; the same level again costs one comparison.
     public bool WarmLevel(World world, GameObject level)

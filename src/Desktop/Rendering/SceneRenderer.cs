@@ -238,6 +238,9 @@ sealed unsafe class SceneRenderer : IDisposable
         track.Prepare(segments, GroundBelow);
     }
 
+    /// Builds one queued track segment ahead; false when none waits.
+    public bool BuildAhead() => track.BuildAhead();
+
     // the old renderer drew the whole track every frame
     void DrawTracks() => track.Draw(lists.tracks, material, groundY, old ? null : volume);
 

@@ -33,6 +33,8 @@ sealed unsafe class TrackRenderer : IDisposable
         public int seenFrame;
         /// the meshes belong to a piece built ahead; unloading this entry leaves them
         public bool borrowed;
+        /// built ahead already (an entry waiting in the queue is not)
+        public bool ready;
     }
 
     /// pieces built ahead for a level template's segments, kept for the session
@@ -46,6 +48,8 @@ sealed unsafe class TrackRenderer : IDisposable
     readonly List<TrackSegment> gone = new();
     readonly List<Ahead> ahead = new();
     readonly MeshBuilder builder = new();
+    /// entries of `ahead` still to be built, one per BuildAhead
+    readonly Queue<int> toBuild = new();
     int frame;
 
     /// The lowest rail point of the segments (float.MaxValue for none), measuring new ones as needed.
@@ -80,9 +84,9 @@ sealed unsafe class TrackRenderer : IDisposable
         Forget();
     }
 
-    /// Builds the pieces of segments that are not in the scene yet (a level template's), so that a copy of
-    /// them (the same pose, points and roll) borrows them in its first frame instead of building them then.
-    /// groundBelow gives the ground's height under the lowest rail of them all.
+    /// Queues the pieces of segments that are not in the scene yet (a level template's) to be built ahead, so
+    /// that a copy of them (the same pose, points and roll) borrows them in its first frame instead of building
+    /// them then. groundBelow gives the ground's height under the lowest rail of them all.
     public void Prepare(List<TrackSegment> segments, Func<float, float> groundBelow)
     {
         int first = ahead.Count;
@@ -95,7 +99,21 @@ sealed unsafe class TrackRenderer : IDisposable
             ahead.Add(new Ahead { seg = seg, built = b });
         }
         float groundY = groundBelow(low);
-        for (int i = first; i < ahead.Count; i++) Build(ahead[i].seg, ahead[i].built, groundY);
+        for (int i = first; i < ahead.Count; i++)
+        {
+            ahead[i].built.groundY = groundY;
+            toBuild.Enqueue(i);
+        }
+    }
+
+    /// Builds one queued segment ahead (a frame's share: all at once would make one frame late); false when none waits.
+    public bool BuildAhead()
+    {
+        if (toBuild.Count == 0) return false;
+        var a = ahead[toBuild.Dequeue()];
+        Build(a.seg, a.built, a.built.groundY);
+        a.built.ready = true;
+        return true;
     }
 
     Built Entry(TrackSegment seg)
@@ -123,7 +141,7 @@ sealed unsafe class TrackRenderer : IDisposable
         for (int i = 0; i < ahead.Count; i++)
         {
             var a = ahead[i];
-            if (a.built.pose != pose || a.built.length != len || !Same(a.seg.points, seg.points) || !Same(a.seg.roll, seg.roll)) continue;
+            if (!a.built.ready || a.built.pose != pose || a.built.length != len || !Same(a.seg.points, seg.points) || !Same(a.seg.roll, seg.roll)) continue;
             var b = new Built { pose = pose, length = len, lowestY = a.built.lowestY, groundY = a.built.groundY, borrowed = true };
             b.meshes.AddRange(a.built.meshes);
             return b;
@@ -291,5 +309,6 @@ sealed unsafe class TrackRenderer : IDisposable
         built.Clear();
         foreach (var a in ahead) Unload(a.built);
         ahead.Clear();
+        toBuild.Clear();
     }
 }
