@@ -215,23 +215,43 @@ public sealed class DesktopApp : IDisposable
         host.Step(host.Options.FrameDt);
         poses.Record();
         var level = game.Level();
-        if (renderer.WarmLevel(host.World, level)) frameTimes.LevelLoaded();
+        if (renderer.WarmLevel(host.World, level))
+        {
+            frameTimes.LevelLoaded();
+            // the next level changed: what to read ahead again, from the next frame on
+            ahead.Clear();
+            aheadNext = 0;
+        }
         frame++;
         if (options.PrintTrain) PrintTrainStep();
     }
 
-    /// what has been read and uploaded ahead after the first frame: -1 nothing, then templates
-    int warmed = -1;
+    /// the templates read ahead since the last level load, their tracks kept built (reused)
+    readonly List<GameObject> ahead = new();
+    /// the next piece of work ahead: -1 the world's pictures, then each TemplateAhead, then none
+    int aheadNext = -1;
 
-    /// One piece of the work done ahead, a frame each from the first frame on (before it, it would
-    /// only make the start longer): the world's pictures, a template, or one segment of a template's track. False when all is done.
+    /// One piece of the work done ahead, a frame each from the first frame on (before it, it would only make
+    /// the start longer), again after each level load: the world's pictures, a template, or one segment of a
+    /// template's track. False when all is done.
     internal bool WarmNext()
     {
         if (renderer.BuildAhead()) return true;
-        if (warmed >= DesktopGame.TemplateCount) return false;
-        if (warmed < 0) renderer.WarmWorld(host.World);
-        else renderer.WarmTemplate(host.World, game.WarmTemplate(warmed));
-        warmed++;
+        if (aheadNext < 0) renderer.WarmWorld(host.World);
+        else if (aheadNext < DesktopGame.TemplatesAhead)
+        {
+            var t = game.TemplateAhead(aheadNext);
+            ahead.Add(t);
+            renderer.WarmTemplate(host.World, t);
+        }
+        else if (aheadNext == DesktopGame.TemplatesAhead)
+        {
+            // the levels not played next let go of their tracks, and the start's work space goes back
+            renderer.KeepTemplates(ahead);
+            NativeHeap.Trim();
+        }
+        else return false;
+        aheadNext++;
         return true;
     }
 

@@ -58,14 +58,18 @@ sealed class DesktopGame
         return RideSummary.DescribeScreen() + (share < 0 ? ", no train" : string.Format(CultureInfo.InvariantCulture, ", train at {0:0.000} of the way", share));
     }
 
-    /// the templates read ahead (WarmTemplate), the emote's and each level's
-    public const int TemplateCount = SceneNames.LevelCount + 1;
+    /// how many templates TemplateAhead names
+    public const int TemplatesAhead = 3;
 
-    /// A template read now, so that a copy made mid-ride (an emote, the next level) shows without a
-    /// hitch (reading a level's file takes longer than a frame): 0 the emote's, 1 to TemplateCount - 1
-    /// the levels'; null when it is missing.
-    public GameObject WarmTemplate(int which) =>
-        which == 0 ? Pool.instance.LoadEmoji()?.gameObject : Pool.instance.LoadLevel(which);
+    /// A template worth reading ahead now, so that a copy made mid-ride shows without a hitch (reading a
+    /// level's file takes longer than a frame): 0 the emote's, 1 the current level's (a retry copies it
+    /// again), 2 the next level's; null when it is missing.
+    public GameObject TemplateAhead(int which)
+    {
+        if (which == 0) return Pool.instance.LoadEmoji()?.gameObject;
+        int level = Game.ins != null && !Game.ins.IsDestroyed ? Game.ins.level : Model.instance.GetLevel();
+        return Pool.instance.LoadLevel(which == 1 ? level : Game.LevelAfter(level));
+    }
 
     /// the current level's object; null with no level
     public GameObject Level()

@@ -43,8 +43,11 @@ sealed class FrameRenderer : IDisposable
         warmer.WarmTree(world.Content, template);
         segments.Clear();
         template.GetComponentsInChildren(segments, includeInactive: true);
-        scene.PrepareTrack(segments);
+        scene.PrepareTrack(template, segments);
     }
+
+    /// Lets go of the tracks built ahead for templates not in the list (a level no longer played next).
+    public void KeepTemplates(List<GameObject> templates) => scene.KeepTracks(templates);
 
     /// Builds one track segment of a template warmed before; false when none waits.
     public bool BuildAhead() => scene.BuildAhead();

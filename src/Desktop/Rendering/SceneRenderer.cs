@@ -232,11 +232,14 @@ sealed unsafe class SceneRenderer : IDisposable
         lowestRail < float.MaxValue ? Math.Min(SceneLook.DefaultGroundY, lowestRail - SceneLook.GroundBelowTrack) : SceneLook.DefaultGroundY;
 
     /// Builds a level template's track ahead, so that the level's first frame finds it built.
-    public void PrepareTrack(List<TrackSegment> segments)
+    public void PrepareTrack(GameObject template, List<TrackSegment> segments)
     {
         if (old || segments.Count == 0) return;
-        track.Prepare(segments, GroundBelow);
+        track.Prepare(template, segments, GroundBelow);
     }
+
+    /// Lets go of the tracks built ahead for templates not in the list.
+    public void KeepTracks(List<GameObject> templates) => track.KeepOnly(templates);
 
     /// Builds one queued track segment ahead; false when none waits.
     public bool BuildAhead() => track.BuildAhead();
