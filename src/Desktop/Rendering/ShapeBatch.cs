@@ -44,22 +44,14 @@ sealed unsafe class ShapeBatch : IDisposable
         int ni = mesh.Indices != null ? mesh.TriangleCount * 3 : nv;
         if (nv > VertexCapacity || ni > IndexCapacity) return;
         var c = Room(nv, ni);
-        // raylib's matrices are column vectors; System.Numerics transforms row vectors
-        var w = Matrix4x4.Transpose(model);
-        if (!Matrix4x4.Invert(w, out var inv)) inv = Matrix4x4.Identity;
-        var normalMatrix = Matrix4x4.Transpose(inv);
         var m = c.mesh;
         int v0 = c.vertices;
-        float* pos = m.Vertices + v0 * 3, nor = m.Normals + v0 * 3;
+        var normals = mesh.Normals != null ? new ReadOnlySpan<float>(mesh.Normals, nv * 3) : ReadOnlySpan<float>.Empty;
+        WorldVertices.Put(new ReadOnlySpan<float>(mesh.Vertices, nv * 3), normals, model,
+            new Span<float>(m.Vertices + v0 * 3, nv * 3), new Span<float>(m.Normals + v0 * 3, nv * 3));
         byte* col = m.Colors + v0 * 4;
-        float* srcPos = mesh.Vertices, srcNor = mesh.Normals;
         for (int i = 0; i < nv; i++)
         {
-            var p = Vector3.Transform(new Vector3(srcPos[i * 3], srcPos[i * 3 + 1], srcPos[i * 3 + 2]), w);
-            pos[i * 3] = p.X; pos[i * 3 + 1] = p.Y; pos[i * 3 + 2] = p.Z;
-            // the vertex shader normalises
-            var n = srcNor != null ? Vector3.TransformNormal(new Vector3(srcNor[i * 3], srcNor[i * 3 + 1], srcNor[i * 3 + 2]), normalMatrix) : Vector3.UnitY;
-            nor[i * 3] = n.X; nor[i * 3 + 1] = n.Y; nor[i * 3 + 2] = n.Z;
             col[i * 4] = color.R; col[i * 4 + 1] = color.G; col[i * 4 + 2] = color.B; col[i * 4 + 3] = color.A;
         }
         ushort* dst = m.Indices + c.indices;
