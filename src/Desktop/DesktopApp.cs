@@ -226,19 +226,27 @@ public sealed class DesktopApp : IDisposable
         if (options.PrintTrain) PrintTrainStep();
     }
 
-    /// the templates read ahead since the last level load, their tracks kept built (reused)
+    /// the next template to read after the start: -1 the world's pictures first, TemplateCount when all are
+    int readNext = -1;
+    /// the templates whose tracks are built since the last level load (reused)
     readonly List<GameObject> ahead = new();
-    /// the next piece of work ahead: -1 the world's pictures, then each TemplateAhead, then none
-    int aheadNext = -1;
+    /// the next of them: each TemplateAhead, then letting go of the others, then none
+    int aheadNext;
 
     /// One piece of the work done ahead, a frame each from the first frame on (before it, it would only make
-    /// the start longer), again after each level load: the world's pictures, a template, or one segment of a
-    /// template's track. False when all is done.
+    /// the start longer): a picture the world names, then one template read or one of its pictures, then after each
+    /// level load one template whose track is to be built, or one segment of that track. False when all is done.
     internal bool WarmNext()
     {
         if (renderer.BuildAhead()) return true;
-        if (aheadNext < 0) renderer.WarmWorld(host.World);
-        else if (aheadNext < DesktopGame.TemplatesAhead)
+        if (readNext < DesktopGame.TemplateCount)
+        {
+            // a picture a frame: decoding one can take most of a frame
+            bool done = readNext < 0 ? renderer.WarmWorld(host.World) : renderer.WarmPictures(host.World, game.Template(readNext));
+            if (done) readNext++;
+            return true;
+        }
+        if (aheadNext < DesktopGame.TemplatesAhead)
         {
             var t = game.TemplateAhead(aheadNext);
             ahead.Add(t);

@@ -58,12 +58,18 @@ sealed class DesktopGame
         return RideSummary.DescribeScreen() + (share < 0 ? ", no train" : string.Format(CultureInfo.InvariantCulture, ", train at {0:0.000} of the way", share));
     }
 
+    /// how many templates Template names: the emote's and each level's
+    public const int TemplateCount = SceneNames.LevelCount + 1;
+
+    /// A template read now (the pool keeps it), so that no copy made mid-ride waits on a file: reading a level's
+    /// takes longer than a frame. 0 the emote's, 1 to TemplateCount - 1 the levels'; null when it is missing.
+    public GameObject Template(int which) => which == 0 ? Pool.instance.LoadEmoji()?.gameObject : Pool.instance.LoadLevel(which);
+
     /// how many templates TemplateAhead names
     public const int TemplatesAhead = 3;
 
-    /// A template worth reading ahead now, so that a copy made mid-ride shows without a hitch (reading a
-    /// level's file takes longer than a frame): 0 the emote's, 1 the current level's (a retry copies it
-    /// again), 2 the next level's; null when it is missing.
+    /// A template whose track is worth building ahead now, so that its copy shows without a hitch: 0 the
+    /// emote's, 1 the current level's (a retry copies it again), 2 the next level's; null when it is missing.
     public GameObject TemplateAhead(int which)
     {
         if (which == 0) return Pool.instance.LoadEmoji()?.gameObject;

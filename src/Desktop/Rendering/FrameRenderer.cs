@@ -32,8 +32,12 @@ sealed class FrameRenderer : IDisposable
     /// where moving things are drawn between game steps; null draws each where it stands
     public PoseHistory Poses { get => scene.Poses; set => scene.Poses = value; }
 
-    /// Uploads every picture the world names now (hidden ones too), so a panel's first show costs nothing.
-    public void WarmWorld(World world) => warmer.WarmWorld(world);
+    /// Uploads a picture the world names (hidden ones too), so a panel's first show costs nothing; one a call,
+    /// false while some are left.
+    public bool WarmWorld(World world) => warmer.WarmWorld(world, 1);
+
+    /// Uploads a picture a template names; one a call, false while some are left.
+    public bool WarmPictures(World world, GameObject template) => template == null || warmer.WarmTree(world.Content, template, 1);
 
     /// Uploads a template's pictures now and queues its track to be built ahead (BuildAhead), so a copy of
     /// it shows without a hitch.
