@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Runs every test. On a fresh Debian machine it first installs what the tests need (a virtual screen,
-# Mesa's software GL, xdotool, a window manager, ALSA's configuration, the desktop entry validator, zip
-# and Wine) when run as root; otherwise it says what is missing.
+# Runs every test, the window tests twice: on the checkout's build and on the player's trimmed build. On a
+# fresh Debian machine it first installs what the tests need (a virtual screen, Mesa's software GL, xdotool,
+# a window manager, ALSA's configuration, the desktop entry validator, zip and Wine) when run as root;
+# otherwise it says what is missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -38,3 +39,13 @@ fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Loopline.sln -c Release -nologo -v quiet
 dotnet test Loopline.sln -c Release --no-build -nologo "$@"
+
+# the player's build is trimmed: every window test again on the linux-x64 archive, unpacked
+trimmed=$(mktemp -d)
+trap 'rm -rf "$trimmed"' EXIT
+tools/package.sh --out "$trimmed" linux-x64 >/dev/null
+mkdir "$trimmed/unpacked"
+tar -xzf "$trimmed"/loopline-*-linux-x64.tar.gz -C "$trimmed/unpacked"
+echo "the window tests on the trimmed build:"
+LOOPLINE_GAME=$(echo "$trimmed"/unpacked/loopline-*-linux-x64/Loopline) \
+  dotnet test tests/Desktop.Tests -c Release --no-build -nologo "$@"

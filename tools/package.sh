@@ -27,6 +27,11 @@ for rid in "${platforms[@]}"; do
   # its own bin and obj, so the checkout's build is left as it was
   dotnet publish src/Desktop -c Release -r "$rid" --self-contained -o "$folder" \
     --artifacts-path "$dist/.build" -nologo -v quiet
+  # the symbols and the runtime's debugger libraries go to an archive of their own: a player needs neither
+  symbols="$dist/$name-symbols"
+  rm -rf "$symbols" "$symbols.tar.gz" "$symbols.zip"
+  mkdir -p "$symbols"
+  find "$folder" -maxdepth 1 -type f \( -name '*.pdb' -o -name '*mscordaccore*' -o -name '*mscordbi*' \) -exec mv {} "$symbols/" \;
   case "$rid" in
     osx-*)
       # packaging, macOS: an app bundle, the program and its libraries in Contents/MacOS, the assets, the
@@ -59,5 +64,10 @@ for rid in "${platforms[@]}"; do
       archive="$dist/$name.zip" ;;
     *) tar -C "$dist" -czf "$dist/$name.tar.gz" "$name" ; archive="$dist/$name.tar.gz" ;;
   esac
-  echo "$archive  $(du -h "$archive" | cut -f1)  (unpacked $(du -sh "$folder" | cut -f1))"
+  case "$rid" in
+    win-*) (cd "$dist" && zip -qr "$name-symbols.zip" "$name-symbols") ;;
+    *) tar -C "$dist" -czf "$symbols.tar.gz" "$name-symbols" ;;
+  esac
+  rm -rf "$symbols"
+  echo "$archive  $(du -h "$archive" | cut -f1)  (unpacked $(du -sh "$folder" | cut -f1)); symbols apart"
 done

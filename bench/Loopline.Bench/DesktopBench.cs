@@ -94,7 +94,7 @@ public sealed class DesktopBench : IBench
     static string Row(in FrameStats s) => string.Format(CultureInfo.InvariantCulture,
         "{0,7:0.00}  {1,7:0.00}   {2,6:0.00}-{3,6:0.00}   {4,7:0.00}", s.Mean, s.Median, s.P25, s.P75, s.P95);
 
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Loopline.sln"))) return d.FullName;
@@ -102,7 +102,7 @@ public sealed class DesktopBench : IBench
     }
 
     /// always builds: a stale or Debug build would measure something else
-    static string Build(string root)
+    internal static string Build(string root)
     {
         var (code, output) = Exec("dotnet", new[] { "build", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-nologo", "-v", "quiet" }, root);
         if (code != 0) throw new InvalidOperationException("building the desktop game failed:\n" + output);

@@ -146,7 +146,7 @@ public sealed class DesktopApp : IDisposable
         game.ShowDangerSigns();
         if (options.FlatOut) game.HoldRightHalf();
         renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
-        renderer.WarmUp(host.World, game.WarmTemplates());
+        renderer.OpenFonts(host.World);
         game.WatchLevels(NewLevel);
         host.World.AfterPhysicsStep = PhysicsStepped;
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
@@ -183,6 +183,7 @@ public sealed class DesktopApp : IDisposable
         if (capture || shots || !options.Fast) DrawFrame(capture, shots);
         else Raylib.PollInputEvents();
         drawn++;
+        WarmNext();
         if (options.PrintTrain) PrintTrain();
         if (Finished) return false;
         if (options.Shots.Count > 0 && shotsLeft == 0) return false;
@@ -221,12 +222,55 @@ public sealed class DesktopApp : IDisposable
         if (options.PrintTrain) PrintTrainPhysics();
     }
 
-    // a level copy is in place (inside a step): its pictures go up now, and the frames after it are its cost
+    // a level copy is in place (inside a step): its pictures go up now, the frames after it are its cost, and
+    // what to read ahead is worked out again from the next frame on
     void NewLevel(GameObject level)
     {
         renderer.WarmLevel(host.World, level);
         frameTimes.LevelLoaded();
+        ahead.Clear();
+        aheadNext = 0;
     }
+
+    /// the next template to read after the start: -1 the world's pictures first, TemplateCount when all are
+    int readNext = -1;
+    /// the templates whose tracks are built since the last level load (reused)
+    readonly List<GameObject> ahead = new();
+    /// the next of them: each TemplateAhead, then letting go of the others, then none
+    int aheadNext;
+
+    /// One piece of the work done ahead, a frame each from the first frame on (before it, it would only make
+    /// the start longer): a picture the world names, then one template read or one of its pictures, then after each
+    /// level load one template whose track is to be built, or one segment of that track. False when all is done.
+    internal bool WarmNext()
+    {
+        if (renderer.BuildAhead()) return true;
+        if (readNext < DesktopGame.TemplateCount)
+        {
+            // a picture a frame: decoding one can take most of a frame
+            bool done = readNext < 0 ? renderer.WarmWorld(host.World) : renderer.WarmPictures(host.World, game.Template(readNext));
+            if (done) readNext++;
+            return true;
+        }
+        if (aheadNext < DesktopGame.TemplatesAhead)
+        {
+            var t = game.TemplateAhead(aheadNext);
+            ahead.Add(t);
+            renderer.WarmTemplate(host.World, t);
+        }
+        else if (aheadNext == DesktopGame.TemplatesAhead)
+        {
+            // the levels not played next let go of their tracks, and the start's work space goes back
+            renderer.KeepTemplates(ahead);
+            NativeHeap.Trim();
+        }
+        else return false;
+        aheadNext++;
+        return true;
+    }
+
+    /// true while a ride runs (the benchmark tells its steady frames by it)
+    internal bool Riding => game != null && game.Riding;
 
     /// Draws the current state now (the benchmark draws every step of a --fast run).
     internal void DrawNow() => DrawFrame(capture: false, shots: false);
@@ -272,6 +316,7 @@ public sealed class DesktopApp : IDisposable
         renderer.Draw(host.World, w, h);
         SaveShots(capture, bare: false);
         Raylib.EndDrawing();
+        if (!firstFrameSaid) SayFirstFrame();
         if (capture) screenshotTaken = true;
         for (int i = 0; i < dueShots.Count; i++)
         {
@@ -279,6 +324,16 @@ public sealed class DesktopApp : IDisposable
             shotsLeft--;
         }
         dueShots.Clear();
+    }
+
+    bool firstFrameSaid;
+
+    // how long a start takes, for the benchmark and whoever waits on it
+    void SayFirstFrame()
+    {
+        firstFrameSaid = true;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "first frame drawn {0:0} ms after the start", since.TotalMilliseconds));
     }
 
     void SaveShots(bool capture, bool bare)

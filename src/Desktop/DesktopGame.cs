@@ -81,14 +81,23 @@ sealed class DesktopGame
         return RideSummary.DescribeScreen() + (share < 0 ? ", no train" : string.Format(CultureInfo.InvariantCulture, ", train at {0:0.000} of the way", share));
     }
 
-    /// templates read and their pictures uploaded at start, so a copy made mid-ride (an emote, the next
-    /// level) shows without a hitch: reading a level's file takes longer than a frame
-    public GameObject[] WarmTemplates()
+    /// how many templates Template names: the emote's and each level's
+    public const int TemplateCount = SceneNames.LevelCount + 1;
+
+    /// A template read now (the pool keeps it), so that no copy made mid-ride waits on a file: reading a level's
+    /// takes longer than a frame. 0 the emote's, 1 to TemplateCount - 1 the levels'; null when it is missing.
+    public GameObject Template(int which) => which == 0 ? Pool.instance.LoadEmoji()?.gameObject : Pool.instance.LoadLevel(which);
+
+    /// how many templates TemplateAhead names
+    public const int TemplatesAhead = 3;
+
+    /// A template whose track is worth building ahead now, so that its copy shows without a hitch: 0 the
+    /// emote's, 1 the current level's (a retry copies it again), 2 the next level's; null when it is missing.
+    public GameObject TemplateAhead(int which)
     {
-        var all = new GameObject[SceneNames.LevelCount + 1];
-        all[0] = Pool.instance.LoadEmoji()?.gameObject;
-        for (int level = 1; level <= SceneNames.LevelCount; level++) all[level] = Pool.instance.LoadLevel(level);
-        return all;
+        if (which == 0) return Pool.instance.LoadEmoji()?.gameObject;
+        int level = Game.ins != null && !Game.ins.IsDestroyed ? Game.ins.level : Model.instance.GetLevel();
+        return Pool.instance.LoadLevel(which == 1 ? level : Game.LevelAfter(level));
     }
 
     /// Calls `loaded` with each level copy the game puts in place from its first frame on; call once the
@@ -117,6 +126,9 @@ sealed class DesktopGame
 
     /// the current level's object; null with no level
     public GameObject Level() => level == null || level.IsDestroyed ? null : level;
+
+    /// true while a ride runs (from the level's start to the flag)
+    public bool Riding => Game.ins != null && !Game.ins.IsDestroyed && Game.ins.isPlaying;
 
     /// the node holding the cars of the current level, left out of --bare-shots; null with no level
     public GameObject Cars() => Level()?.transform.Find(SceneNames.Carts)?.gameObject;

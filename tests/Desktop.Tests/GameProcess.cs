@@ -22,6 +22,21 @@ static class GameProcess
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Loopline.dll");
 
+    /// LOOPLINE_GAME=PATH runs every window test on that executable instead (a published, trimmed
+    /// build's Loopline); unset, on the build beside the tests
+    static readonly string Published = Environment.GetEnvironmentVariable("LOOPLINE_GAME") is { Length: > 0 } p ? Path.GetFullPath(p) : null;
+
+    /// the command that starts the game, as a shell would write it
+    public static string Command => Published != null ? $"'{Published}'" : $"dotnet '{Executable}'";
+
+    /// the program that starts the game and its first arguments
+    static List<string> Start(IReadOnlyList<string> args)
+    {
+        var l = Published != null ? new List<string> { Published } : new List<string> { "dotnet", Executable };
+        l.AddRange(args);
+        return l;
+    }
+
     /// A home whose ~/.asoundrc makes ALSA's null device the default: raylib opens a real sound
     /// device on any machine, so a native fault in the sound path fails the window tests.
     public static readonly Lazy<string> SoundHome = new(() =>
@@ -44,11 +59,12 @@ static class GameProcess
         // a sound server of the machine's own session would be chosen before ALSA
         env.TryAdd("XDG_RUNTIME_DIR", SoundHome.Value);
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (display) return Run("dotnet", Prepend(args, Executable), env);
+        var start = Start(args);
+        if (display) return Run(start[0], start.GetRange(1, start.Count - 1), env);
         var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException(
             "the window tests need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
-        var all = new List<string> { "-a", "-s", Screen, "dotnet", Executable };
-        all.AddRange(args);
+        var all = new List<string> { "-a", "-s", Screen };
+        all.AddRange(start);
         return RunXvfb(xvfb, all, env);
     }
 
@@ -64,13 +80,10 @@ static class GameProcess
     }
 
     /// Runs without a window (flags that quit before opening one).
-    public static Result RunPlain(params string[] args) => Run("dotnet", Prepend(args, Executable), null);
-
-    static List<string> Prepend(IReadOnlyList<string> args, string first)
+    public static Result RunPlain(params string[] args)
     {
-        var l = new List<string> { first };
-        l.AddRange(args);
-        return l;
+        var start = Start(args);
+        return Run(start[0], start.GetRange(1, start.Count - 1), null);
     }
 
     /// Runs another program (a published build) from the given folder; windowed, under a virtual

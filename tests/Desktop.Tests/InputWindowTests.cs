@@ -89,7 +89,7 @@ public class InputWindowTests
         var script = dir.File("run.sh");
         File.WriteAllText(script, $$"""
             set -u
-            dotnet '{{GameProcess.Executable}}' --data-dir '{{data}}' --seed 5 {{string.Join(' ', flags)}} > '{{output}}' 2>&1 &
+            {{GameProcess.Command}} --data-dir '{{data}}' --seed 5 {{string.Join(' ', flags)}} > '{{output}}' 2>&1 &
             pid=$!
             for i in $(seq 600); do grep -q "playing in a" '{{output}}' && break; sleep 0.1; done
             w=$(xdotool search --sync --name '^Loopline$' | head -1)

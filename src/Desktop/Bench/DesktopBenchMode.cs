@@ -20,6 +20,8 @@ static class DesktopBenchMode
     const int DefaultSeed = 5;
     const double BudgetMs = 1000.0 / Loopline.Engine.FrameStepper.StepRate;
     const double TargetStartMs = 2000;
+    /// frames of a ride before it counts as steady: its first second holds the level's start
+    const int SteadyAfterFrames = 30;
     public const string FramesFile = "bench-frames.tsv";
 
     public static int Run(DesktopOptions o)
@@ -37,13 +39,15 @@ static class DesktopBenchMode
             app.StartGame();
             app.DrawNow();
             double startMs = (DateTime.Now - start).TotalMilliseconds;
+            // what the game does ahead in its first frames, done before the measured ones
+            while (app.WarmNext()) { }
             var log = new PrimitiveLog();
             WarmUp(app, log);
 
             var game = new List<double>(20000);
             var bare = new List<double>(20000);
-            long allocated = 0;
-            int allocating = 0, meshes = 0, vertices = 0, quads = 0;
+            long allocated = 0, steadyAllocated = 0;
+            int allocating = 0, meshes = 0, vertices = 0, quads = 0, calls = 0, steady = 0, steadyAllocating = 0, sinceRide = 0;
             while (true)
             {
                 log.Clear();
@@ -57,15 +61,25 @@ static class DesktopBenchMode
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 allocated += bytes;
                 if (bytes > 0) allocating++;
+                // a steady frame: the ride has run a second already (its start, a level load, is not steady)
+                sinceRide = app.Riding ? sinceRide + 1 : 0;
+                if (sinceRide > SteadyAfterFrames)
+                {
+                    steady++;
+                    steadyAllocated += bytes;
+                    if (bytes > 0) steadyAllocating++;
+                }
                 meshes += log.Meshes;
                 vertices += log.MeshVertices;
                 quads += log.Quads;
+                calls += log.DrawCalls;
                 bare.Add(Replay(log));
                 if (!more) break;
             }
             int n = game.Count;
             Console.WriteLine($"desktop bench {o.Width}x{o.Height}, {(o.OldRenderer ? "old renderer, 4x multisampling" : "renderer with levels of detail, 4x multisampling")}, {o.AutoPlayLevels}-level autoplay, seed {o.Seed}: {n} frames, uncapped, after {WarmUpSeconds:0} s of warm-up");
             Console.WriteLine($"  a frame draws on average {meshes / Math.Max(1, n)} meshes of {vertices / Math.Max(1, n)} vertices in all, {quads / Math.Max(1, n)} quads");
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  draw calls per frame      {0,8:0.0} mean", calls / (double)Math.Max(1, n)));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  start-up to first frame   {0,8:0.0} ms   (target < {1:0} ms) {2}", startMs, TargetStartMs, Verdict(startMs <= TargetStartMs)));
             var g = new FrameStats(game);
             Console.WriteLine($"  game frame, update + draw {g} ms   (budget {BudgetMs:0.0} ms at p95) {Verdict(g.P95 <= BudgetMs)}");
@@ -74,6 +88,7 @@ static class DesktopBenchMode
             for (int i = 0; i < n; i++) ratio.Add(game[i] / Math.Max(1e-6, bare[i]));
             Console.WriteLine($"  game / bare, frame by frame {new FrameStats(ratio)}");
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  allocated per game frame  {0,8:0.0} bytes mean, {1} of {2} frames allocate", allocated / (double)Math.Max(1, n), allocating, n));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  allocated per steady ride frame {0,8:0.0} bytes mean, {1} of {2} frames allocate", steadyAllocated / (double)Math.Max(1, steady), steadyAllocating, steady));
             if (o.DataDir != null) WriteFrames(Path.Combine(o.DataDir, FramesFile), game, bare);
             return 0;
         }

@@ -14,7 +14,7 @@ sealed unsafe class PrimitiveLog
 {
     public enum Kind : byte
     {
-        Clear, Sky, SkyBehind, Begin3D, End3D, Light, Ground, Mesh, BeginQuads, Quad, EndQuads, Flush, DepthWrites,
+        Clear, Sky, SkyBehind, Begin3D, End3D, Light, Ground, Textured, Mesh, BeginQuads, Quad, EndQuads, Flush, DepthWrites,
         BackfaceCulling, BeginScissor, EndScissor, Rect, Picture, Glyph,
     }
 
@@ -40,28 +40,55 @@ sealed unsafe class PrimitiveLog
     }
 
     readonly List<Command> commands = new();
-    int meshes, vertices, quads;
+    int meshes, vertices, quads, calls;
+    /// raylib's batch: whether it holds vertices not drawn yet, and the texture and mode they are drawn with
+    bool pending;
+    uint pendingTexture;
+    bool pendingTriangles;
 
     public int Meshes => meshes;
     /// vertices the meshes of the frame sent (indexed ones count each vertex once)
     public int MeshVertices => vertices;
     public int Quads => quads;
+    /// the GL draw calls of the frame: one per mesh, and one per run of batched quads and rectangles
+    /// that share a texture and a mode (raylib's batch draws each such run with one call)
+    public int DrawCalls => calls + (pending ? 1 : 0);
 
     public void Add(in Command c)
     {
         commands.Add(c);
         switch (c.kind)
         {
-            case Kind.Mesh: meshes++; vertices += c.mesh.VertexCount; break;
-            case Kind.Quad: quads++; break;
+            case Kind.Mesh: FlushBatch(); calls++; meshes++; vertices += c.mesh.VertexCount; break;
+            case Kind.Sky: case Kind.SkyBehind: FlushBatch(); calls++; break;
+            case Kind.Quad: quads++; Batched(c.id, false); break;
+            case Kind.Rect: Batched(Rlgl.GetTextureIdDefault(), c.a.X > 0); break;
+            case Kind.Picture: Batched(c.texture.Id, false); break;
+            case Kind.Glyph: Batched(c.font.Texture.Id, false); break;
+            case Kind.Flush: case Kind.Begin3D: case Kind.End3D: case Kind.BeginScissor: case Kind.EndScissor: FlushBatch(); break;
         }
+    }
+
+    void Batched(uint texture, bool triangles)
+    {
+        if (pending && (texture != pendingTexture || triangles != pendingTriangles)) calls++;
+        pending = true;
+        pendingTexture = texture;
+        pendingTriangles = triangles;
+    }
+
+    void FlushBatch()
+    {
+        if (pending) calls++;
+        pending = false;
     }
 
     /// Forgets the frame, keeping the room for the next one.
     public void Clear()
     {
         commands.Clear();
-        meshes = vertices = quads = 0;
+        meshes = vertices = quads = calls = 0;
+        pending = false;
     }
 
     /// Makes the recorded calls again with straight raylib calls (between BeginDrawing and EndDrawing).
@@ -79,6 +106,7 @@ sealed unsafe class PrimitiveLog
                 case Kind.End3D: EndMode3D(); break;
                 case Kind.Light: ((LitShader)c.target).SetFrame(c.light); break;
                 case Kind.Ground: ((LitShader)c.target).SetGround(c.on); break;
+                case Kind.Textured: ((LitShader)c.target).SetTextured(c.on); break;
                 case Kind.Mesh:
                     c.material.Maps[(int)MaterialMapIndex.Albedo].Color = c.color;
                     c.material.Maps[(int)MaterialMapIndex.Albedo].Texture = c.texture;

@@ -31,23 +31,35 @@ sealed class FrameRenderer : IDisposable
     /// where moving things are drawn between game steps; null draws each where it stands
     public PoseHistory Poses { get => scene.Poses; set => scene.Poses = value; }
 
-    /// Uploads every picture the world names now (hidden ones too); call once the scene is loaded.
-    public void WarmUp(World world, GameObject[] templates)
+    /// Uploads a picture the world names (hidden ones too), so a panel's first show costs nothing; one a call,
+    /// false while some are left.
+    public bool WarmWorld(World world) => warmer.WarmWorld(world, 1);
+
+    /// Uploads a picture a template names; one a call, false while some are left.
+    public bool WarmPictures(World world, GameObject template) => template == null || warmer.WarmTree(world.Content, template, 1);
+
+    /// Uploads a template's pictures now and queues its track to be built ahead (BuildAhead), so a copy of
+    /// it shows without a hitch.
+    public void WarmTemplate(World world, GameObject template)
     {
-        fonts.Open(world.Content.Root);
-        warmer.WarmWorld(world);
-        foreach (var t in templates)
-        {
-            if (t == null) continue;
-            warmer.WarmTree(world.Content, t);
-            segments.Clear();
-            t.GetComponentsInChildren(segments, includeInactive: true);
-            scene.PrepareTrack(segments);
-        }
+        if (template == null) return;
+        warmer.WarmTree(world.Content, template);
+        segments.Clear();
+        template.GetComponentsInChildren(segments, includeInactive: true);
+        scene.PrepareTrack(template, segments);
     }
+
+    /// Lets go of the tracks built ahead for templates not in the list (a level no longer played next).
+    public void KeepTemplates(List<GameObject> templates) => scene.KeepTracks(templates);
+
+    /// Builds one track segment of a template warmed before; false when none waits.
+    public bool BuildAhead() => scene.BuildAhead();
 
     /// Uploads the pictures of a newly loaded level.
     public void WarmLevel(World world, GameObject level) => warmer.WarmTree(world.Content, level);
+
+    /// Reads the game's font files from the world's assets (rasterised as sizes are first asked for).
+    public void OpenFonts(World world) => fonts.Open(world.Content.Root);
 
     /// Draws the world into the current frame (between BeginDrawing and EndDrawing); the scene without
     /// `hide` and what is under it, when given.

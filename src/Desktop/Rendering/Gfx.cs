@@ -58,6 +58,12 @@ static unsafe class Gfx
         lit.SetGround(on);
     }
 
+    public static void Textured(LitShader lit, bool on)
+    {
+        Log?.Add(new PrimitiveLog.Command { kind = PrimitiveLog.Kind.Textured, target = lit, on = on });
+        lit.SetTextured(on);
+    }
+
     public static void Mesh(Mesh mesh, RMaterial material, Color color, Matrix4x4 model)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;

@@ -44,12 +44,15 @@ uniform vec3 viewPos;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform float ground;
+uniform float textured;
 out vec4 finalColor;
 void main()
 {
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    // software GL filters a texel dearly; the plain shapes need none
+    vec4 base = colDiffuse * fragColor;
+    if (textured > 0.5) base *= texture(texture0, fragTexCoord);
     if (ground > 0.5)
     {
         vec2 cell = floor(fragPos.xz / 6.0);
@@ -61,18 +64,23 @@ void main()
     vec3 l = -lightDir;
     float wrap = max((dot(n, l) + 0.25) / 1.25, 0.0);
     vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-    vec3 v = normalize(viewPos - fragPos);
+    vec3 toEye = viewPos - fragPos;
+    float d = length(toEye);
+    vec3 v = toEye / d;
     vec3 h = normalize(l + v);
-    float shine = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, dot(n, l));
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+    // the powers by multiplication: a pow is an exp and a log, dear in software
+    float s = max(dot(n, h), 0.0);
+    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
+    float shine = s16 * s16 * s8 * 0.18 * step(0.0, dot(n, l));
+    float r = 1.0 - max(dot(n, v), 0.0);
+    float rim = r * r * r * 0.12;
     vec3 col = base.rgb * (ambient + lightColor * wrap) + lightColor * shine + skyAmbient * rim;
-    float d = length(viewPos - fragPos);
     col = mix(col, fogColor, smoothstep(fogRange.x, fogRange.y, d));
     finalColor = vec4(col, base.a);
 }";
 
     public readonly Shader Shader;
-    readonly int lightDir, lightColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange, ground;
+    readonly int lightDir, lightColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange, ground, textured;
 
     public unsafe LitShader()
     {
@@ -88,6 +96,7 @@ void main()
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         ground = Raylib.GetShaderLocation(Shader, "ground");
+        textured = Raylib.GetShaderLocation(Shader, "textured");
     }
 
     /// The light of one frame; directions and positions in raylib space.
@@ -107,9 +116,13 @@ void main()
         Raylib.SetShaderValue(Shader, fogColor, f.fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogRange, f.fogNearFar, ShaderUniformDataType.Vec2);
         SetGround(false);
+        SetTextured(false);
     }
 
     public void SetGround(bool on) => Raylib.SetShaderValue(Shader, ground, on ? 1f : 0f, ShaderUniformDataType.Float);
+
+    /// whether the next meshes sample their material's texture (plain shapes skip the texel)
+    public void SetTextured(bool on) => Raylib.SetShaderValue(Shader, textured, on ? 1f : 0f, ShaderUniformDataType.Float);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

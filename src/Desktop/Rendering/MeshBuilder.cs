@@ -167,8 +167,9 @@ public sealed class MeshBuilder
         radius = (hi - lo).Length() * 0.5f;
     }
 
-    /// Uploads the geometry as a static mesh; the builder can be cleared and reused afterwards.
-    public unsafe Mesh Upload()
+    /// Uploads the geometry as a static mesh; the builder can be cleared and reused afterwards. Without
+    /// keepVertices the mesh keeps no CPU copy of its vertices (its indices stay: raylib draws by them).
+    public unsafe Mesh Upload(bool keepVertices = true)
     {
         int nv = positions.Count, ni = indices.Count;
         var mesh = new Mesh { VertexCount = nv, TriangleCount = ni / 3 };
@@ -187,6 +188,9 @@ public sealed class MeshBuilder
         }
         for (int i = 0; i < ni; i++) mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(ref mesh, false);
+        if (keepVertices) return mesh;
+        Raylib.MemFree(mesh.Vertices); Raylib.MemFree(mesh.Normals); Raylib.MemFree(mesh.TexCoords); Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null; mesh.Normals = null; mesh.TexCoords = null; mesh.Colors = null;
         return mesh;
     }
 }

@@ -37,6 +37,7 @@ sealed unsafe class SceneRenderer : IDisposable
     public List<WorldLabel> Labels => lists.labels;
     readonly TransparentQueue queue = new();
     readonly TransparentQueue solid = new();
+    readonly ShapeBatch batch = new();
 
     Camera3D view;
     /// the vibration's shake of the drawn view, along the camera's right and up (the game's camera stays put)
@@ -212,11 +213,17 @@ sealed unsafe class SceneRenderer : IDisposable
             else solid.Add(Vector3.DistanceSquared(Mirror.Point(world.Translation), eye), TransparentQueue.Mesh, i);
         }
         solid.SortNearFirst();
+        batch.Begin();
         for (int i = 0; i < solid.Count; i++)
         {
             int k = solid[i].index;
-            DrawShape(list[k], meshWorlds[k], 1f);
+            var r = list[k];
+            var mesh = ShapeOf(r, meshWorlds[k], out var model);
+            // a textured shape keeps its own call; the game's shapes are plain colours
+            if (!Textured(r)) batch.Add(mesh, model, ColorConvert.ToRaylib(r.material.color, 1f));
+            else DrawShape(r, meshWorlds[k], 1f);
         }
+        batch.Draw(material);
         solid.Clear();
         DrawTracks();
     }
@@ -225,11 +232,17 @@ sealed unsafe class SceneRenderer : IDisposable
         lowestRail < float.MaxValue ? Math.Min(SceneLook.DefaultGroundY, lowestRail - SceneLook.GroundBelowTrack) : SceneLook.DefaultGroundY;
 
     /// Builds a level template's track ahead, so that the level's first frame finds it built.
-    public void PrepareTrack(List<TrackSegment> segments)
+    public void PrepareTrack(GameObject template, List<TrackSegment> segments)
     {
         if (old || segments.Count == 0) return;
-        track.Prepare(segments, GroundBelow);
+        track.Prepare(template, segments, GroundBelow);
     }
+
+    /// Lets go of the tracks built ahead for templates not in the list.
+    public void KeepTracks(List<GameObject> templates) => track.KeepOnly(templates);
+
+    /// Builds one queued track segment ahead; false when none waits.
+    public bool BuildAhead() => track.BuildAhead();
 
     // the old renderer drew the whole track every frame
     void DrawTracks() => track.Draw(lists.tracks, material, groundY, old ? null : volume);
@@ -242,8 +255,8 @@ sealed unsafe class SceneRenderer : IDisposable
         return volume.Outside(Mirror.Point(Vector3.Transform(r.center, world)), 0.5f * ext.Length());
     }
 
-    /// fade multiplies the colour's own alpha
-    void DrawShape(MeshRenderer r, in Matrix4x4 world, float fade)
+    /// The mesh a shape is drawn with at its size on screen, and its raylib-layout model matrix.
+    Mesh ShapeOf(MeshRenderer r, in Matrix4x4 world, out Matrix4x4 model)
     {
         var ls = ScaleOf(world);
         var ext = new Vector3(MathF.Abs(r.size.X * ls.X), MathF.Abs(r.size.Y * ls.Y), MathF.Abs(r.size.Z * ls.Z));
@@ -253,7 +266,18 @@ sealed unsafe class SceneRenderer : IDisposable
         float pixels = volume.Pixels(Mirror.Point(Vector3.Transform(r.center, world)), 0.5f * across);
         var mesh = shapes.Get(r.shape, ext.Y / width, pixels, out var offset);
         var local = offset * Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.center);
-        var model = Mirror.Model(local * world);
+        model = Mirror.Model(local * world);
+        return mesh;
+    }
+
+    /// true when a shape shows a picture (an uploaded one), false for a plain colour
+    bool Textured(MeshRenderer r) =>
+        !string.IsNullOrEmpty(r.material.texture) && textures.TryGet(textures.Find(World.Current?.Content, r.material.texture), out _);
+
+    /// fade multiplies the colour's own alpha
+    void DrawShape(MeshRenderer r, in Matrix4x4 world, float fade)
+    {
+        var mesh = ShapeOf(r, world, out var model);
         var col = ColorConvert.ToRaylib(r.material.color, fade);
         var tex = textures.Find(World.Current?.Content, r.material.texture);
         if (tex == null || !textures.TryGet(tex, out var gpu))
@@ -263,7 +287,9 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         var plain = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
+        Gfx.Textured(lit, true);
         Gfx.Mesh(mesh, material, col, model);
+        Gfx.Textured(lit, false);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = plain;
     }
 
@@ -381,6 +407,7 @@ sealed unsafe class SceneRenderer : IDisposable
         lit.Dispose();
         sky.Dispose();
         shapes.Dispose();
+        batch.Dispose();
         track.Dispose();
         particles.Dispose();
         UnloadMesh(ground);

@@ -43,6 +43,20 @@ sealed class TextureCache : IDisposable
         return locked != null ? Find(content, locked) : null;
     }
 
+    /// true when the picture at a path was looked up already and, if there is one, uploaded: warming it costs nothing
+    public bool Warmed(Content content, string path)
+    {
+        if (string.IsNullOrEmpty(path) || content == null) return true;
+        return byPath.TryGetValue(path, out var t) && (t == null || uploaded.ContainsKey(t));
+    }
+
+    /// true when a path's "_locked" twin was looked for already and, if there is one, uploaded
+    public bool LockedWarmed(Content content, string path)
+    {
+        if (string.IsNullOrEmpty(path) || content == null) return true;
+        return lockedOf.TryGetValue(path, out var locked) && (locked == null || Warmed(content, locked));
+    }
+
     /// Reads and uploads a picture now, so its first show costs nothing; false when it cannot be shown.
     public bool Warm(Content content, string path) => TryGet(Find(content, path), out _);
 

@@ -33,11 +33,14 @@ sealed unsafe class TrackRenderer : IDisposable
         public int seenFrame;
         /// the meshes belong to a piece built ahead; unloading this entry leaves them
         public bool borrowed;
+        /// built ahead already (an entry waiting in the queue is not)
+        public bool ready;
     }
 
-    /// pieces built ahead for a level template's segments, kept for the session
-    struct Ahead
+    /// pieces built ahead for a level template's segments, kept while the template may be copied next
+    sealed class Ahead
     {
+        public GameObject template;
         public TrackSegment seg;
         public Built built;
     }
@@ -46,6 +49,8 @@ sealed unsafe class TrackRenderer : IDisposable
     readonly List<TrackSegment> gone = new();
     readonly List<Ahead> ahead = new();
     readonly MeshBuilder builder = new();
+    /// entries of `ahead` still to be built, one per BuildAhead
+    readonly Queue<Ahead> toBuild = new();
     int frame;
 
     /// The lowest rail point of the segments (float.MaxValue for none), measuring new ones as needed.
@@ -80,11 +85,14 @@ sealed unsafe class TrackRenderer : IDisposable
         Forget();
     }
 
-    /// Builds the pieces of segments that are not in the scene yet (a level template's), so that a copy of
-    /// them (the same pose, points and roll) borrows them in its first frame instead of building them then.
-    /// groundBelow gives the ground's height under the lowest rail of them all.
-    public void Prepare(List<TrackSegment> segments, Func<float, float> groundBelow)
+    /// Queues the pieces of a template's segments (not in the scene) to be built ahead, so that a copy of
+    /// them (the same pose, points and roll) borrows them in its first frame instead of building them then;
+    /// a template queued before is left as it is. groundBelow gives the ground's height under the lowest rail
+    /// of them all.
+    public void Prepare(GameObject template, List<TrackSegment> segments, Func<float, float> groundBelow)
     {
+        for (int i = 0; i < ahead.Count; i++)
+            if (ahead[i].template == template) return;
         int first = ahead.Count;
         float low = float.MaxValue;
         for (int i = 0; i < segments.Count; i++)
@@ -92,10 +100,40 @@ sealed unsafe class TrackRenderer : IDisposable
             var seg = segments[i];
             var b = new Built { pose = seg.transform.localToWorldMatrix, length = seg.length, lowestY = MeasureLowest(seg) };
             low = Math.Min(low, b.lowestY);
-            ahead.Add(new Ahead { seg = seg, built = b });
+            ahead.Add(new Ahead { template = template, seg = seg, built = b });
         }
         float groundY = groundBelow(low);
-        for (int i = first; i < ahead.Count; i++) Build(ahead[i].seg, ahead[i].built, groundY);
+        for (int i = first; i < ahead.Count; i++)
+        {
+            ahead[i].built.groundY = groundY;
+            toBuild.Enqueue(ahead[i]);
+        }
+    }
+
+    /// Builds one queued segment ahead (a frame's share: all at once would make one frame late); false when none waits.
+    public bool BuildAhead()
+    {
+        while (toBuild.Count > 0)
+        {
+            var a = toBuild.Dequeue();
+            if (!ahead.Contains(a)) continue;
+            Build(a.seg, a.built, a.built.groundY);
+            a.built.ready = true;
+            return true;
+        }
+        return false;
+    }
+
+    /// Unloads what was built ahead for templates not in the list. A level in the scene is a copy of one in
+    /// it, or has built its own: what it borrowed stays.
+    public void KeepOnly(List<GameObject> templates)
+    {
+        for (int i = ahead.Count - 1; i >= 0; i--)
+        {
+            if (templates.Contains(ahead[i].template)) continue;
+            Unload(ahead[i].built);
+            ahead.RemoveAt(i);
+        }
     }
 
     Built Entry(TrackSegment seg)
@@ -123,7 +161,7 @@ sealed unsafe class TrackRenderer : IDisposable
         for (int i = 0; i < ahead.Count; i++)
         {
             var a = ahead[i];
-            if (a.built.pose != pose || a.built.length != len || !Same(a.seg.points, seg.points) || !Same(a.seg.roll, seg.roll)) continue;
+            if (!a.built.ready || a.built.pose != pose || a.built.length != len || !Same(a.seg.points, seg.points) || !Same(a.seg.roll, seg.roll)) continue;
             var b = new Built { pose = pose, length = len, lowestY = a.built.lowestY, groundY = a.built.groundY, borrowed = true };
             b.meshes.AddRange(a.built.meshes);
             return b;
@@ -268,7 +306,8 @@ sealed unsafe class TrackRenderer : IDisposable
     {
         if (builder.IsEmpty) return;
         builder.Bounds(out var centre, out float radius);
-        b.meshes.Add(new Piece { mesh = builder.Upload(), centre = centre, radius = radius });
+        // drawn only, never read back: the CPU's copy of the vertices goes
+        b.meshes.Add(new Piece { mesh = builder.Upload(keepVertices: false), centre = centre, radius = radius });
         builder.Clear();
     }
 
@@ -291,5 +330,6 @@ sealed unsafe class TrackRenderer : IDisposable
         built.Clear();
         foreach (var a in ahead) Unload(a.built);
         ahead.Clear();
+        toBuild.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections;
 using System.Collections.Generic;
@@ -34,6 +35,7 @@ internal static class Cloner
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ComponentTypes.KeptWhole)]
     static GameObject CloneTree(GameObject src, Dictionary<object, object> map)
     {
         var go = new GameObject(src.name) { tag = src.tag };
@@ -118,6 +120,7 @@ internal static class Cloner
         return Expression.Lambda<Action<Component, Component, Func<object, object>>>(Expression.Block([from, to], body), src, dst, remap).Compile();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ComponentTypes.KeptWhole)]
     internal static FieldInfo[] FieldsOf(Type t)
     {
         lock (fieldCache)
@@ -147,6 +150,8 @@ internal static class Cloner
     }
 
     /// Copies a field value for the copy: references into the tree re-pointed, lists and arrays new.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ComponentTypes.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ComponentTypes.KeptWhole)]
     static object Remap(object v, Func<object, object> remap)
     {
         switch (v)

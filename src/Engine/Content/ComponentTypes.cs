@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections.Generic;
 using System.Reflection;
@@ -7,6 +8,11 @@ namespace Loopline.Engine;
 /// Component types by the name content files use (the class name).
 public static class ComponentTypes
 {
+    /// why the reflection over content-named types is safe in a trimmed build
+    public const string KeptWhole = "content names component types, their fields and methods, and the values they hold; the game's own "
+        + "assemblies are kept whole by the trimmer (the desktop project roots them), and the framework types met here (arrays, List<T>, "
+        + "Dictionary<string, T>) are used by name in the code, so what this reads or makes is never trimmed away";
+
     static readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
     static readonly HashSet<Assembly> scanned = new();
 
@@ -17,6 +23,8 @@ public static class ComponentTypes
     }
 
     /// Registers every concrete component class of an assembly under its class name.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ComponentTypes.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = ComponentTypes.KeptWhole)]
     public static void RegisterAssembly(Assembly asm)
     {
         lock (byName)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections;
 using System.Collections.Generic;
@@ -181,6 +182,7 @@ internal sealed class ContentReader
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ComponentTypes.KeptWhole)]
     static MemberInfo FindMember(Type t, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
@@ -213,6 +215,8 @@ internal sealed class ContentReader
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ComponentTypes.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ComponentTypes.KeptWhole)]
     object ConvertInner(JsonElement v, Type t, string where)
     {
         if (t == typeof(float)) return Num(v, where, t);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections;
 using System.Collections.Generic;
@@ -62,6 +63,7 @@ public sealed class InvokeQueue
         due.Clear();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ComponentTypes.KeptWhole)]
     static MethodInfo Lookup(Type t, string name)
     {
         lock (methods)

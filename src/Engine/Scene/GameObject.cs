@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections.Generic;
 
@@ -108,6 +109,7 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ComponentTypes.KeptWhole)]
     public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
 
     /// Attaches a new component; a transform kind (a UI rectangle) replaces the plain transform in place.

@@ -9,6 +9,9 @@ public partial class Game
 {
     /// after the last level the game goes round levels 2 to 6
     const int LoopStartLevel = 2;
+
+    /// the level that is played after `level` is won (after the last, the loop starts again)
+    public static int LevelAfter(int level) => level >= SceneNames.LevelCount ? LoopStartLevel : level + 1;
     const int NoReward = -1;
     const string SuccessSound = "success";
 

@@ -300,10 +300,16 @@ public class UIMain : UIBase
     {
         held[i] = false;
         if (hintLabels[i] != null) hintLabels[i].color = labelRest[i];
+        hintParts[i].localScale = hintRest[i];
+        // the held pulse starts over; a new one at every release would allocate in the ride
+        if (pulse && IsRunning(pulses[i]))
+        {
+            pulses[i].Restart();
+            return;
+        }
         pulses[i]?.Kill();
         pulses[i] = null;
         if (pulse) StartPulse(i);
-        else hintParts[i].localScale = hintRest[i];
     }
 
     static bool IsRunning(Tween t) => t != null && t.IsActive;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Generic;
 using System.Reflection;
 using System;
@@ -89,6 +90,7 @@ public class UIBase : Behaviour
     }
 
     /// The public component fields of a panel class, inherited ones first, each class in declaration order.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Loopline.Engine.ComponentTypes.KeptWhole)]
     static FieldInfo[] InjectableFields(Type t)
     {
         lock (injectable)
