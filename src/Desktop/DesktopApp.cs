@@ -114,6 +114,7 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine("Loopline cannot open a window (is there a display? try xvfb-run)");
             return false;
         }
+        input.Listen();
         WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);

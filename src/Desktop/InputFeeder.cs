@@ -34,17 +34,15 @@ sealed class InputFeeder : IDisposable
     /// per raylib key code: it went down since the last frame (from the key queue)
     readonly bool[] queued = new bool[KeyCodes];
     readonly List<int> queuedCodes = new();
-    /// opened with the first frame, once the window is there
+    /// opened as soon as the window is there (Listen): a click before it would be lost
     IClickReader clicks;
-    bool listening;
 
-    public unsafe void Feed(InputState input, int width, int height)
+    /// Starts reading the OS's own clicks on the window just opened; what arrives before the first frame
+    /// waits for it. Called before the game says it is playing, so a click at once after that line counts.
+    public unsafe void Listen() => clicks ??= IClickReader.Open((IntPtr)Raylib.GetWindowHandle());
+
+    public void Feed(InputState input, int width, int height)
     {
-        if (!listening)
-        {
-            clicks = IClickReader.Open((IntPtr)Raylib.GetWindowHandle());
-            listening = true;
-        }
         ReadKeyQueue();
 
         // mouse
@@ -54,7 +52,18 @@ sealed class InputFeeder : IDisposable
         input.SetMouse(at, mouseDown);
         bool polled = mouseDown || Raylib.IsMouseButtonPressed(MouseButton.Left);
         int taps = clicks?.Read(polled) ?? 0;
-        if (taps > 0 && Raylib.IsCursorOnScreen()) input.TapMouse(at);
+        if (taps > 0)
+        {
+            bool inside = Raylib.IsCursorOnScreen();
+            // a click at once after a move: the window may not have heard of the move yet
+            if (clicks.PressOnScreen is Vector2 screen)
+            {
+                var local = screen - Raylib.GetWindowPosition();
+                inside = local.X >= 0 && local.Y >= 0 && local.X < width && local.Y < height;
+                at = new Vector2(local.X, height - local.Y);
+            }
+            if (inside) input.TapMouse(at);
+        }
         input.AddWheel(Raylib.GetMouseWheelMove());
 
         // touches; on a desktop raylib mirrors the mouse as touch 0 (held or not), and the mouse is already fed

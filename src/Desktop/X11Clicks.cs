@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Loopline.Desktop;
@@ -31,11 +32,15 @@ sealed unsafe class X11Clicks : IClickReader
     [DllImport(X11)] static extern int XGetEventData(IntPtr display, byte* cookie);
     [DllImport(X11)] static extern void XFreeEventData(IntPtr display, byte* cookie);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern int XQueryPointer(IntPtr display, ulong window, out ulong root, out ulong child, out int rootX, out int rootY, out int x, out int y, out uint mask);
     [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport(Xi)] static extern int XISelectEvents(IntPtr display, ulong window, ref XIEventMask masks, int count);
 
     IntPtr display;
     int opcode;
+    /// the pointer on the screen when the last press was read: the game's window hears of a move on its own
+    /// connection, which can come after these events, so its position may still be the one before the move
+    public Vector2? PressOnScreen { get; private set; }
     byte* ev;
     ClickCounter clicks;
 
@@ -90,7 +95,12 @@ sealed unsafe class X11Clicks : IClickReader
             int button = *(int*)(data + DetailAt);
             XFreeEventData(display, ev);
             if (button != LeftButton) continue;
-            if (type == XI_RawButtonPress) clicks.Press();
+            if (type == XI_RawButtonPress)
+            {
+                clicks.Press();
+                if (XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out int x, out int y, out _, out _, out _) != 0)
+                    PressOnScreen = new Vector2(x, y);
+            }
             else clicks.Release();
         }
         return clicks.Take(seenByPoll);
