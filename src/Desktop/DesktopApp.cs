@@ -47,6 +47,8 @@ public sealed class DesktopApp : IDisposable
     readonly bool windowless;
     /// without the window, where the log goes instead of the console
     readonly Action<LogLevel, string> logSink;
+    /// --print-state: the game and screen lines last printed
+    string stateShown, screenShown;
 
     public DesktopApp(DesktopOptions options)
     {
@@ -226,6 +228,7 @@ public sealed class DesktopApp : IDisposable
         poses.Record(host.World.Time.gameClock);
         frame++;
         if (options.PrintTrain) PrintTrainStep();
+        if (options.PrintState) PrintState();
     }
 
     // inside a step, after each of its physics steps
@@ -394,6 +397,16 @@ public sealed class DesktopApp : IDisposable
         if (car != null)
             Log.Info(string.Format(CultureInfo.InvariantCulture, "frame {0} (at {1:0.000000} s, {2:0.000} of the way from step {3} to step {4}): front car drawn at {5}",
                 drawn, poses.DrawnClock, poses.Alpha, frame - 1, frame, Show(poses.PointOf(car, centre))));
+    }
+
+    // --print-state: the quit's game and screen lines again after each step that changes either
+    void PrintState()
+    {
+        string state = game.DescribeState(), screen = game.DescribeScreen();
+        if (state != stateShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, state));
+        if (screen != screenShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, screen));
+        stateShown = state;
+        screenShown = screen;
     }
 
     static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);
