@@ -25,14 +25,8 @@ public class RollBackWindowTests
         var data = dir.File("data");
         Directory.CreateDirectory(data);
         using (var store = SqliteStore.Open(data)) store.SetInt(Model.FirstKey, 1);
-        string output = dir.File("out.txt"), events = dir.File("events.txt"), script = dir.File("run.sh");
-        File.WriteAllText(script, $$"""
-            set -u
-            out='{{output}}'
-            dotnet '{{GameProcess.Executable}}' --data-dir '{{data}}' --seed 5 --level 1 --print-train > "$out" 2>&1 &
-            pid=$!
-            for i in $(seq 600); do grep -q "playing in a" "$out" && break; sleep 0.1; done
-            xdotool search --sync --name '^Loopline$' > /dev/null
+        string events = dir.File("events.txt");
+        var all = GameScript.Run(dir, data, "--seed 5 --level 1", $$"""
             steps() { grep '^step ' "$out" | tail -n "$1"; }
             # the front car's z after the last step, its step number, and its speed over the last step (30 a second)
             z() { steps 1 | sed -E 's/.*, (-?[0-9.]+)\)$/\1/'; }
@@ -41,7 +35,6 @@ public class RollBackWindowTests
             gt() { awk -v a="$1" -v b="$2" 'BEGIN{exit !(a>b)}'; }
             # every wait ends by 60 s of the game's steps at the latest
             late() { [ "$(n)" -gt 1800 ]; }
-            sleep 0.7
             xdotool keydown Right
             until gt "$(z)" 75 || late; do sleep 0.02; done
             xdotool keyup Right keydown Left
@@ -62,18 +55,11 @@ public class RollBackWindowTests
             from=$(n)
             until gt "$(z)" "$(awk -v a="$top" 'BEGIN{print a+{{Climb.ToString(CultureInfo.InvariantCulture)}}+0.5}')" || [ $(( $(n) - from )) -gt 300 ] || late; do sleep 0.02; done
             xdotool keyup Right
-            kill -TERM $pid
-            wait $pid
             """);
-        var conf = dir.File("asound.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\n");
-        var r = GameProcess.RunScript(script, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
-        var all = File.Exists(output) ? File.ReadAllText(output) : "";
-        Assert.True(r.ExitCode == 0, r.All + Tail(all));
 
         var said = File.Exists(events) ? File.ReadAllText(events) : "";
         var hold = Regex.Match(said, @"hold (\d+) (-?[0-9.]+)");
-        Assert.True(hold.Success, "the script never saw the train roll back:" + Tail(all));
+        Assert.True(hold.Success, "the script never saw the train roll back:" + GameScript.Tail(all));
         int from = int.Parse(hold.Groups[1].Value, CultureInfo.InvariantCulture);
         int brake = int.Parse(Regex.Match(said, @"brake (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
         int letGo = int.Parse(Regex.Match(said, @"letgo (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
@@ -97,11 +83,5 @@ public class RollBackWindowTests
         Console.WriteLine($"braked from step {brake} to {letGo}, stalled at {stall:0.00}, → held at {atHold:0.00} (step {from}), then from {lowest:0.00} to {highest:0.00}");
         Assert.True(lowest >= atHold - Give, $"with → held from {atHold:0.00} the train rolled back to {lowest:0.00}");
         Assert.True(highest >= stall + Climb, $"with → held the train got no further than {highest:0.00}, stalled at {stall:0.00}");
-    }
-
-    static string Tail(string all)
-    {
-        var lines = all.Split('\n');
-        return "\n" + string.Join("\n", lines[System.Math.Max(0, lines.Length - 20)..]);
     }
 }
