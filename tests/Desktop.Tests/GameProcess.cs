@@ -49,7 +49,7 @@ static class GameProcess
             "the window tests need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
         var all = new List<string> { "-a", "-s", Screen, "dotnet", Executable };
         all.AddRange(args);
-        return Run(xvfb, all, env);
+        return OnVirtualScreen(xvfb, all, env);
     }
 
     /// Runs a shell script on the display (a virtual one when there is none): the window tests that drive
@@ -60,7 +60,7 @@ static class GameProcess
         if (display) return Run("bash", new[] { script }, env);
         var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException(
             "the window tests need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
-        return Run(xvfb, new[] { "-a", "-s", Screen, "bash", script }, env);
+        return OnVirtualScreen(xvfb, new[] { "-a", "-s", Screen, "bash", script }, env);
     }
 
     /// Runs without a window (flags that quit before opening one).
@@ -82,8 +82,20 @@ static class GameProcess
         var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException("the window tests need a display or xvfb-run");
         var all = new List<string> { "-a", "-s", Screen, file };
         all.AddRange(args);
-        return Run(xvfb, all, env, workingDir, timeoutMs);
+        return OnVirtualScreen(xvfb, all, env, workingDir, timeoutMs);
     }
+
+    /// Runs under a virtual screen of its own, once more when the screen failed it: xvfb-run -a can pick the
+    /// number another start takes at the same moment (the window tests start many at once), and on a busy
+    /// machine it now and then fails to clean up after itself, hiding the program's exit code.
+    static Result OnVirtualScreen(string xvfb, IReadOnlyList<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs)
+    {
+        var r = Run(xvfb, args, env, workingDir, timeoutMs);
+        return ScreenFailed(r) ? Run(xvfb, args, env, workingDir, timeoutMs) : r;
+    }
+
+    static bool ScreenFailed(Result r) =>
+        r.ExitCode != 0 && (r.All.Contains("xvfb-run: error:", StringComparison.Ordinal) || r.All.Contains("Failed to open display", StringComparison.Ordinal));
 
     static Result Run(string file, IReadOnlyList<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs)
     {
