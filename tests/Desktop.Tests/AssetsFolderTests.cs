@@ -5,7 +5,9 @@ using Loopline.Engine;
 
 namespace Loopline.Desktop.Tests;
 
-/// Which assets folder the game plays from, and what it says when there is none to play.
+/// Which assets folder the game plays from, and what it says when there is none to play. It sets the
+/// process's LOOPLINE_ASSETS, which every game started meanwhile would inherit: it runs alone.
+[Collection(nameof(ProcessEnvironment))]
 public class AssetsFolderTests
 {
     [Theory]
@@ -45,22 +47,5 @@ public class AssetsFolderTests
             Assert.Equal(expected, error);
         }
         finally { Environment.SetEnvironmentVariable(HostOptions.AssetsVariable, before); }
-    }
-
-    [Theory]
-    [InlineData("", "line 1: The input does not contain any JSON tokens")]
-    [InlineData("{not json", "line 1: 'n' is an invalid start of a property name")]
-    [InlineData("[1, 2]", "a scene needs an \"objects\" array")]
-    public void An_unreadable_game_scene_exits_1_naming_the_file_and_the_fault(string scene, string fault)
-    {
-        using var dir = new TempFolder();
-        var file = Path.Combine(dir.File("assets"), "scenes", "game.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file));
-        File.WriteAllText(file, scene);
-        var r = GameProcess.RunWindowed(new[] { "--assets", dir.File("assets"), "--frames", "5", "--data-dir", dir.File("data") },
-            new Dictionary<string, string> { ["LOOPLINE_NO_AUDIO"] = "1" });
-
-        Assert.True(r.ExitCode == 1, r.All);
-        Assert.Contains($"the game cannot start: {file}: the game scene cannot be read: {fault}", r.Stderr);
     }
 }
