@@ -85,13 +85,26 @@ static class GameProcess
         return OnVirtualScreen(xvfb, all, env, workingDir, timeoutMs);
     }
 
-    /// Runs under a virtual screen of its own, once more when the screen failed it: xvfb-run -a can pick the
-    /// number another start takes at the same moment (the window tests start many at once), and on a busy
-    /// machine it now and then fails to clean up after itself, hiding the program's exit code.
+    /// Runs under a virtual screen of its own, once more when the screen failed it. xvfb-run -a takes the first
+    /// display number from 99 up without a lock file, as every other session on the machine does, and the
+    /// lock of a server in another's process space looks stale to it; each start here looks from a number
+    /// picked at random far above. Many starts at once can still take the same number (xvfb-run then tries
+    /// the next), and on a busy machine it now and then fails to clean up, hiding the program's exit code.
     static Result OnVirtualScreen(string xvfb, IReadOnlyList<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs)
     {
-        var r = Run(xvfb, args, env, workingDir, timeoutMs);
-        return ScreenFailed(r) ? Run(xvfb, args, env, workingDir, timeoutMs) : r;
+        var r = Run(xvfb, FromDisplay(args), env, workingDir, timeoutMs);
+        return ScreenFailed(r) ? Run(xvfb, FromDisplay(args), env, workingDir, timeoutMs) : r;
+    }
+
+    /// the display numbers a start may look from
+    const int FirstDisplay = 1000, DisplaysAbove = 50_000;
+
+    // -n before -a: xvfb-run looks for a free number from it
+    static List<string> FromDisplay(IReadOnlyList<string> args)
+    {
+        var all = new List<string> { "-n", Random.Shared.Next(FirstDisplay, FirstDisplay + DisplaysAbove).ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        all.AddRange(args);
+        return all;
     }
 
     static bool ScreenFailed(Result r) =>
