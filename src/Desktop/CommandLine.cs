@@ -29,6 +29,8 @@ public static class CommandLine
                          still steps 30 times a second, and --frames counts its steps
   --print-train          print where the front car is after each step and each physics
                          step, and where and at what game time each frame draws it
+  --print-state          print the game and screen lines (as at quit) after each step
+                         that changes them
   --level N              start at level N, 1 to 6 (stored as the level to play)
   --autoplay             a built-in driver plays the levels
   --autoplay-levels N    ... and quits once it has completed N of them
@@ -97,6 +99,7 @@ that can be ridden, another game on the data folder, an error while playing),
             case "--bare-shots": o.BareShots = true; return NoValue(flag, inline);
             case "--print-train": o.PrintTrain = true; return NoValue(flag, inline);
             case "--tuning": o.Tuning = true; return NoValue(flag, inline);
+            case "--print-state": o.PrintState = true; return NoValue(flag, inline);
             case "--fps": return Count(flag, inline, args, ref i, out o.Fps);
             case "--level":
             {

@@ -12,7 +12,8 @@ namespace Loopline.Desktop;
 
 /// The desktop game: the headless host plus a window, sound and input. The game steps at the rate it asks
 /// for (30 a second) from a clock of drawn time (the host's stepper); the window draws at the display's
-/// rate, each moving thing drawn between its poses on either side of the moment drawn (PoseHistory).
+/// rate, each moving thing drawn between its poses on either side of the moment drawn (PoseHistory). Without
+/// the window (WithoutWindow) the same game runs in-process on frame times the caller gives.
 public sealed class DesktopApp : IDisposable
 {
     /// without --fps and without a refresh rate from the display
@@ -30,7 +31,8 @@ public sealed class DesktopApp : IDisposable
     RaylibAudio audio;
     FrameRenderer renderer;
     AutoDriverPlayer autoPlayer;
-    readonly InputFeeder input = new();
+    /// made with the window; a run without one has none
+    InputFeeder input;
     readonly DesktopRumble rumble = new();
     readonly PoseHistory poses = new();
     readonly FrameTimes frameTimes = new();
@@ -48,6 +50,12 @@ public sealed class DesktopApp : IDisposable
     int shotsLeft;
     /// the --screenshot-at shots to save this frame (reused)
     readonly List<int> dueShots = new();
+    /// a run without the window (WithoutWindow): no raylib at all, nothing drawn or heard, frames timed by the caller
+    readonly bool windowless;
+    /// without the window, where the log goes instead of the console
+    readonly Action<LogLevel, string> logSink;
+    /// --print-state: the game and screen lines last printed
+    string stateShown, screenShown;
 
     public DesktopApp(DesktopOptions options)
     {
@@ -57,6 +65,16 @@ public sealed class DesktopApp : IDisposable
         shotTaken = new bool[options.Shots.Count];
         shotsLeft = options.Shots.Count;
     }
+
+    DesktopApp(DesktopOptions options, Action<LogLevel, string> log) : this(options)
+    {
+        windowless = true;
+        logSink = log;
+    }
+
+    /// The desktop game without its window, for tests: StartGame, then Frame with each frame's time until it
+    /// says the run is over, then Close. The steps, poses, flags and printed lines are the windowed run's.
+    internal static DesktopApp WithoutWindow(DesktopOptions options, Action<LogLevel, string> log) => new(options, log);
 
     /// Runs until the window closes, the game quits or --frames is reached; the exit code.
     public int Run()
@@ -114,6 +132,7 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine("Loopline cannot open a window (is there a display? try xvfb-run)");
             return false;
         }
+        input = new InputFeeder();
         input.Listen();
         WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -131,23 +150,27 @@ public sealed class DesktopApp : IDisposable
             FirstLogLine = AppVersion.Line,
             DataPath = dataDir,
             Seed = options.Seed ?? Environment.TickCount,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-            LogToConsole = true,
+            ScreenWidth = windowless ? options.Width : Raylib.GetScreenWidth(),
+            ScreenHeight = windowless ? options.Height : Raylib.GetScreenHeight(),
+            LogToConsole = !windowless,
+            LogSink = logSink,
         });
         if (dataNote != null) Log.Warning(dataNote);
-        audio = RaylibAudio.TryOpen();
+        if (!windowless) audio = RaylibAudio.TryOpen();
         if (audio != null) host.World.Audio = audio;
         game = new DesktopGame(host.World);
-        game.WireVibration(rumble.Vibrate);
+        if (!windowless) game.WireVibration(rumble.Vibrate);
         // content files name the game's components; they must be known before the scene is read
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
         if (options.Level > 0) game.StartAtLevel(options.Level);
         StartScene.Load(host, AssetsFolder.GameScene);
         game.ShowDangerSigns();
         if (options.FlatOut) game.HoldRightHalf();
-        renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
-        renderer.OpenFonts(host.World);
+        if (!windowless)
+        {
+            renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
+            renderer.OpenFonts(host.World);
+        }
         game.WatchLevels(NewLevel);
         host.World.AfterPhysicsStep = PhysicsStepped;
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
@@ -164,9 +187,16 @@ public sealed class DesktopApp : IDisposable
         input.Feed(host.Input, w, h);
         HotKeys(focused);
         WatchForeground();
+        return Frame(Raylib.GetFrameTime());
+    }
 
+    /// The game's side of a drawn frame that stands for `took` seconds (the window's frame time, or the
+    /// caller's without a window): the steps due, sound, drawing. False when the run is over.
+    internal bool Frame(float took)
+    {
+        if (stopRequested || host.World.Application.quitRequested) return false;
         bool last = false, capture = false, shots = false;
-        int due = StepsDue();
+        int due = StepsDue(took);
         // a step that ends the run or is to be saved is the last of this frame
         for (int i = 0; i < due && !last && !capture && !shots && !Finished; i++)
         {
@@ -181,10 +211,11 @@ public sealed class DesktopApp : IDisposable
         bool stepped = OneStepPerFrame || capture || shots || last;
         poses.Alpha = stepped ? 1f : host.Stepper.Fraction;
         // --fast draws only what it saves; the window still hears its events
-        if (capture || shots || !options.Fast) DrawFrame(capture, shots);
+        if (windowless) ShotsDone(capture);
+        else if (capture || shots || !options.Fast) DrawFrame(capture, shots);
         else Raylib.PollInputEvents();
         drawn++;
-        WarmNext();
+        if (renderer != null) WarmNext();
         if (options.PrintTrain) PrintTrain();
         if (Finished) return false;
         if (options.Shots.Count > 0 && shotsLeft == 0) return false;
@@ -197,11 +228,10 @@ public sealed class DesktopApp : IDisposable
     bool OneStepPerFrame => options.Fast;
 
     /// how many game steps this drawn frame owes, by the host's stepper
-    int StepsDue()
+    int StepsDue(float took)
     {
         // raylib's time of the first frame also holds the start-up, so the first frames take one step each
         if (OneStepPerFrame || drawn < 2) return host.Stepper.Restart();
-        float took = Raylib.GetFrameTime();
         frameTimes.Add(took);
         return host.Stepper.Advance(took);
     }
@@ -213,6 +243,7 @@ public sealed class DesktopApp : IDisposable
         poses.Record(host.World.Time.gameClock);
         frame++;
         if (options.PrintTrain) PrintTrainStep();
+        if (options.PrintState) PrintState();
     }
 
     // inside a step, after each of its physics steps
@@ -227,7 +258,7 @@ public sealed class DesktopApp : IDisposable
     // what to read ahead is worked out again from the next frame on
     void NewLevel(GameObject level)
     {
-        renderer.WarmLevel(host.World, level);
+        renderer?.WarmLevel(host.World, level);
         frameTimes.LevelLoaded();
         ahead.Clear();
         aheadNext = 0;
@@ -318,6 +349,12 @@ public sealed class DesktopApp : IDisposable
         SaveShots(capture, bare: false);
         Raylib.EndDrawing();
         if (!firstFrameSaid) SayFirstFrame();
+        ShotsDone(capture);
+    }
+
+    // the frame's screenshots count as taken (without a window none is saved)
+    void ShotsDone(bool capture)
+    {
         if (capture) screenshotTaken = true;
         for (int i = 0; i < dueShots.Count; i++)
         {
@@ -419,7 +456,7 @@ public sealed class DesktopApp : IDisposable
     void Report()
     {
         if (autoPlayer != null) Log.Info(autoPlayer.Summary);
-        if (!OneStepPerFrame) Log.Info(frameTimes.Summary());
+        if (!OneStepPerFrame && !windowless) Log.Info(frameTimes.Summary());
         Log.Info(game.DescribeState());
         Log.Info(game.DescribeScreen());
         // the soak drill reads this line (tools/drills)
@@ -458,12 +495,22 @@ public sealed class DesktopApp : IDisposable
                 drawn, poses.DrawnClock, poses.Alpha, frame - 1, frame, Show(poses.PointOf(car, centre))));
     }
 
+    // --print-state: the quit's game and screen lines again after each step that changes either
+    void PrintState()
+    {
+        string state = game.DescribeState(), screen = game.DescribeScreen();
+        if (state != stateShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, state));
+        if (screen != screenShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, screen));
+        stateShown = state;
+        screenShown = screen;
+    }
+
     static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);
 
     internal void Close()
     {
         // said while the host's log still reaches the console
-        window.Keep();
+        if (!windowless) window.Keep();
         if (audio != null) Log.Info(audio.Summary);
         if (host != null) Report();
         game?.StopWatching();
@@ -471,11 +518,11 @@ public sealed class DesktopApp : IDisposable
         host?.Shutdown();
         audio?.Dispose();
         renderer?.Dispose();
-        input.Dispose();
+        input?.Dispose();
         audio = null;
         renderer = null;
         host = null;
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (!windowless && Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
     public void Dispose() => Close();

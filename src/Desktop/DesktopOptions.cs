@@ -28,6 +28,8 @@ public sealed class DesktopOptions
     public int Fps;
     /// print where the front car stands after each step and where each frame draws it
     public bool PrintTrain;
+    /// print the game and screen lines of the quit again after each step that changes them (scripts wait on them)
+    public bool PrintState;
     /// the level to start at, stored before the game starts; 0 plays the stored one
     public int Level;
     public bool AutoPlay;

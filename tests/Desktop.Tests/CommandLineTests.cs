@@ -13,7 +13,7 @@ public class CommandLineTests
         Assert.Null(o.DataDir);
         Assert.Null(o.Screenshot);
         Assert.Null(o.Seed);
-        Assert.False(o.AutoPlay || o.Fullscreen || o.Help || o.Bench || o.OldRenderer || o.Tuning);
+        Assert.False(o.AutoPlay || o.Fullscreen || o.Help || o.Bench || o.OldRenderer || o.Tuning || o.PrintState);
         Assert.Equal(0, o.AutoPlayLevels);
     }
 
@@ -21,9 +21,9 @@ public class CommandLineTests
     public void Every_flag_is_read_in_both_spellings()
     {
         var a = CommandLine.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "12", "--screenshot", "s.png", "--screenshot-frame", "5",
-            "--autoplay", "--seed", "-7", "--fullscreen", "--size", "640x480", "--autoplay-levels", "3", "--old-renderer", "--tuning" }).Options;
+            "--autoplay", "--seed", "-7", "--fullscreen", "--size", "640x480", "--autoplay-levels", "3", "--old-renderer", "--tuning", "--print-state" }).Options;
         var b = CommandLine.Parse(new[] { "--data-dir=/tmp/d", "--frames=12", "--screenshot=s.png", "--screenshot-frame=5",
-            "--autoplay", "--seed=-7", "--fullscreen", "--size=640X480", "--autoplay-levels=3", "--old-renderer", "--tuning" }).Options;
+            "--autoplay", "--seed=-7", "--fullscreen", "--size=640X480", "--autoplay-levels=3", "--old-renderer", "--tuning", "--print-state" }).Options;
         foreach (var o in new[] { a, b })
         {
             Assert.Equal("/tmp/d", o.DataDir);
@@ -35,7 +35,7 @@ public class CommandLineTests
             Assert.Equal(-7, o.Seed);
             Assert.True(o.Fullscreen);
             Assert.Equal((640, 480), (o.Width, o.Height));
-            Assert.True(o.OldRenderer);
+            Assert.True(o.OldRenderer && o.PrintState);
             Assert.True(o.Tuning);
         }
     }

@@ -44,8 +44,8 @@ public class DataFolderLockTests
         string data = dir.File("data"), other = dir.File("other"), script = dir.File("run.sh");
         File.WriteAllText(script, $$"""
             set -u
-            game() { dotnet '{{GameProcess.Executable}}' --seed 5 "$@"; }
-            dotnet '{{GameProcess.Executable}}' --seed 5 --data-dir '{{data}}' --autoplay --fast > '{{dir.File("first.txt")}}' 2>&1 &
+            game() { {{GameProcess.Command}} --seed 5 "$@"; }
+            {{GameProcess.Command}} --seed 5 --data-dir '{{data}}' --autoplay --fast > '{{dir.File("first.txt")}}' 2>&1 &
             first=$!
             for i in $(seq 600); do grep -q "playing in a" '{{dir.File("first.txt")}}' && break; sleep 0.1; done
             game --data-dir '{{data}}' --frames 5 > '{{dir.File("second.txt")}}' 2>&1; echo "second: $?"

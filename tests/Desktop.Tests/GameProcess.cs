@@ -65,7 +65,7 @@ static class GameProcess
             "the window tests need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
         var all = new List<string> { "-a", "-s", Screen };
         all.AddRange(start);
-        return RunXvfb(xvfb, all, env);
+        return OnVirtualScreen(xvfb, all, env);
     }
 
     /// Runs a shell script on the display (a virtual one when there is none): the window tests that drive
@@ -76,7 +76,7 @@ static class GameProcess
         if (display) return Run("bash", new[] { script }, env);
         var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException(
             "the window tests need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
-        return RunXvfb(xvfb, new List<string> { "-a", "-s", Screen, "bash", script }, env);
+        return OnVirtualScreen(xvfb, new[] { "-a", "-s", Screen, "bash", script }, env);
     }
 
     /// Runs without a window (flags that quit before opening one).
@@ -95,19 +95,41 @@ static class GameProcess
         var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException("the window tests need a display or xvfb-run");
         var all = new List<string> { "-a", "-s", Screen, file };
         all.AddRange(args);
-        return RunXvfb(xvfb, all, env, workingDir, timeoutMs);
+        return OnVirtualScreen(xvfb, all, env, workingDir, timeoutMs);
     }
 
-    // an X authority file of the run's own: xvfb-run's temporary folder for one, removed while its server still
-    // runs, now and then fails to go (exit 5 in place of the game's own code) on a machine running many of them
-    static Result RunXvfb(string xvfb, List<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs)
+    /// Runs under a virtual screen of its own, once more when the screen failed it. xvfb-run -a takes the first
+    /// display number from 99 up without a lock file, as every other session on the machine does, and the
+    /// lock of a server in another's process space looks stale to it; each start here looks from a number
+    /// picked at random far above. Many starts at once can still take the same number (xvfb-run then tries
+    /// the next), and on a busy machine it now and then fails to clean up, hiding the program's exit code.
+    /// Each start also has an X authority file of its own: xvfb-run's temporary folder for one, removed while its
+    /// server still runs, now and then fails to go (exit 5 in place of the program's own code).
+    static Result OnVirtualScreen(string xvfb, IReadOnlyList<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs)
     {
         var auth = Path.Combine(Path.GetTempPath(), "loopline-xauth-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(auth, "");
-        args.InsertRange(0, new[] { "-f", auth });
-        try { return Run(xvfb, args, env, workingDir, timeoutMs); }
+        try
+        {
+            var r = Run(xvfb, FromDisplay(args, auth), env, workingDir, timeoutMs);
+            return ScreenFailed(r) ? Run(xvfb, FromDisplay(args, auth), env, workingDir, timeoutMs) : r;
+        }
         finally { File.Delete(auth); }
     }
+
+    /// the display numbers a start may look from
+    const int FirstDisplay = 1000, DisplaysAbove = 50_000;
+
+    // -n before -a: xvfb-run looks for a free number from it
+    static List<string> FromDisplay(IReadOnlyList<string> args, string auth)
+    {
+        var all = new List<string> { "-f", auth, "-n", Random.Shared.Next(FirstDisplay, FirstDisplay + DisplaysAbove).ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        all.AddRange(args);
+        return all;
+    }
+
+    static bool ScreenFailed(Result r) =>
+        r.ExitCode != 0 && (r.All.Contains("xvfb-run: error:", StringComparison.Ordinal) || r.All.Contains("Failed to open display", StringComparison.Ordinal));
 
     static Result Run(string file, IReadOnlyList<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs)
     {

@@ -7,7 +7,7 @@ using Loopline.Services;
 namespace Loopline.Desktop.Tests;
 
 /// Real presses in the real window: xdotool clicks, holds and keys on the game under a (virtual) X display.
-/// Each run reads where the game stands from the lines it prints at quit.
+/// Each run waits on the lines the game prints as it goes and reads where it stands from the ones printed at quit.
 public class InputWindowTests
 {
     // where things are in the 450×800 window (the layout's 720×1280 canvas at 0.625), from its top left
@@ -15,21 +15,22 @@ public class InputWindowTests
     const string LockedCard = "76 674";
     const string Track = "300 400";
     const string Retry = "225 507";
-    const string HoldRight = "xdotool keydown Right; sleep 6; xdotool keyup Right";
+    // held until the game says the ride failed (--fast rides flat out to the throw marker in a second or two)
+    const string HoldRightToFailure = "send keydown Right; wait_for 'game: .*failed' 1800; send keyup Right";
 
+    // each hold lasts as many of the game's steps (30 a second) as the seconds it is named by
     public static IEnumerable<object[]> Cases() => new[]
     {
-        new object[] { "an instant click on the settings button opens them", $"xdotool mousemove {At(Settings)} click 1", "settings open" },
-        new object[] { "an instant Escape opens the settings", "xdotool key Escape", "settings open" },
-        new object[] { "a second instant Escape closes them", "xdotool key Escape; sleep 0.6; xdotool key Escape", "settings closed" },
-        new object[] { "a 2.5 s hold on a locked card does not drive", $"xdotool mousemove {At(LockedCard)} mousedown 1; sleep 2.5; xdotool mouseup 1", "cards shown" },
+        new object[] { "an instant click on the settings button opens them", $"send mousemove {At(Settings)} click 1; wait_for 'screen: settings open' 60", "settings open" },
+        new object[] { "an instant Escape opens the settings", "send key Escape; wait_for 'screen: settings open' 60", "settings open" },
+        new object[] { "a second instant Escape closes them",
+            "send key Escape; wait_for 'screen: settings open' 60; send key Escape; wait_for 'screen: settings closed' 60", "settings closed" },
+        new object[] { "a 2.5 s hold on a locked card does not drive", $"send mousemove {At(LockedCard)} mousedown 1; wait_steps 75; send mouseup 1", "cards shown" },
         new object[] { "a hold from a card onto the track does not drive",
-            $"xdotool mousemove {At(LockedCard)} mousedown 1; sleep 0.3; xdotool mousemove {At(Track)}; sleep 2.2; xdotool mouseup 1", "cards shown" },
-        new object[] { "the drive key behind the settings does not drive", "xdotool key Escape; sleep 0.6; xdotool keydown Right; sleep 2.5; xdotool keyup Right", "settings open" },
+            $"send mousemove {At(LockedCard)} mousedown 1; wait_steps 9; send mousemove {At(Track)}; wait_steps 66; send mouseup 1", "cards shown" },
+        new object[] { "the drive key behind the settings does not drive",
+            "send key Escape; wait_for 'screen: settings open' 60; send keydown Right; wait_steps 75; send keyup Right", "settings open" },
     };
-
-    /// the train's place with no input at all (the start of level 1), read once
-    static readonly System.Lazy<string> Still = new(() => Train(Run("", coins: 0).Screen));
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -38,15 +39,15 @@ public class InputWindowTests
         var r = Run(steps, coins: 0);
 
         Assert.True(r.Screen.Contains(expected), $"{what}: {r.Screen}");
-        // the train stands where it stood, and the ride's hud never came
-        Assert.True(Train(r.Screen) == Still.Value, $"{what}: {r.Screen}");
+        // the train stands where it stood at the first step, and the ride's hud never came
+        Assert.True(Train(r.Screen) == Train(r.FirstScreen), $"{what}: {r.Screen}, at first {r.FirstScreen}");
         Assert.Contains("hud hidden", r.Game);
     }
 
     [Fact]
     public void After_a_purchase_the_card_is_back_at_its_rest_size()
     {
-        var r = Run($"xdotool mousemove {At(LockedCard)} click 1; sleep 1.5", coins: 100);
+        var r = Run($"send mousemove {At(LockedCard)} click 1; wait_for 'coins 80' 60; wait_steps 45", coins: 100);
 
         Assert.Contains("coins 80", r.Screen);
         Assert.Contains("buttons at rest", r.Screen);
@@ -55,8 +56,9 @@ public class InputWindowTests
     [Fact]
     public void After_a_retry_the_RETRY_button_of_the_next_failure_is_at_its_rest_size()
     {
-        // --fast rides flat out to the throw marker in a second or two, every scream on the sound device
-        var r = Run($"{HoldRight}; sleep 0.5; xdotool mousemove {At(Retry)} click 1; sleep 0.5; {HoldRight}", coins: 0, "--fast");
+        // every scream on the sound device
+        var r = Run($"{HoldRightToFailure}; wait_steps 15; send mousemove {At(Retry)} click 1; wait_for 'ride 2' 60; wait_steps 15; " +
+            $"{HoldRightToFailure}; wait_steps 30", coins: 0, "--fast");
 
         Assert.Contains("failed", r.Game);
         Assert.Contains("ride 2", r.Screen);
@@ -71,10 +73,10 @@ public class InputWindowTests
 
     static string Train(string screen) => Regex.Match(screen, @"train at [0-9.]+").Value;
 
-    sealed record Lines(string Game, string Screen);
+    sealed record Lines(string Game, string Screen, string FirstScreen);
 
-    /// Starts the game on a returning player's store with that many coins, waits for its window, runs the
-    /// xdotool steps, ends it with a termination signal and returns its two quit lines.
+    /// Starts the game on a returning player's store with that many coins, runs the script's steps once its
+    /// window is up (GameScript), ends it and returns its two quit lines and the screen line of its first step.
     static Lines Run(string steps, int coins, params string[] flags)
     {
         using var dir = new TempFolder();
@@ -85,30 +87,12 @@ public class InputWindowTests
             store.SetInt(Model.FirstKey, 1);
             store.SetInt(Model.CoinsKey, coins);
         }
-        var output = dir.File("out.txt");
-        var script = dir.File("run.sh");
-        File.WriteAllText(script, $$"""
-            set -u
-            {{GameProcess.Command}} --data-dir '{{data}}' --seed 5 {{string.Join(' ', flags)}} > '{{output}}' 2>&1 &
-            pid=$!
-            for i in $(seq 600); do grep -q "playing in a" '{{output}}' && break; sleep 0.1; done
-            w=$(xdotool search --sync --name '^Loopline$' | head -1)
-            eval $(xdotool getwindowgeometry --shell "$w")
-            sleep 0.7
-            {{steps}}
-            sleep 0.7
-            kill -TERM $pid
-            wait $pid
-            """);
-        var conf = dir.File("asound.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\n");
-        var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf };
-        var r = GameProcess.RunScript(script, env);
-        var all = File.Exists(output) ? File.ReadAllText(output) : "";
-        Assert.True(r.ExitCode == 0, r.All + all);
+        // the last press has been stepped on before the quit
+        var all = GameScript.Run(dir, data, "--seed 5 " + string.Join(' ', flags), steps + "; wait_steps 20");
         var game = Regex.Match(all, "^game: .*$", RegexOptions.Multiline).Value;
         var screen = Regex.Match(all, "^screen: .*$", RegexOptions.Multiline).Value;
-        Assert.True(game.Length > 0 && screen.Length > 0, r.All + all);
-        return new Lines(game, screen);
+        var first = Regex.Match(all, "^at step 1: (screen: .*)$", RegexOptions.Multiline).Groups[1].Value;
+        Assert.True(game.Length > 0 && screen.Length > 0 && first.Length > 0, GameScript.Tail(all));
+        return new Lines(game, screen, first);
     }
 }

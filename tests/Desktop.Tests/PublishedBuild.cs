@@ -8,9 +8,12 @@ namespace Loopline.Desktop.Tests;
 
 /// The player's build: the linux-x64 archive made by tools/package.sh in a temporary folder (the
 /// publish keeps its own bin and obj there too, the checkout's are left alone), then unpacked
-/// somewhere unrelated, the way a player does. Made once for the tests that use it.
+/// somewhere unrelated, the way a player does. Made once per run for the tests of its collection
+/// ([Collection(PublishedBuild.Collection)], the build handed to their constructor), which run one at a time.
 public sealed class PublishedBuild : IDisposable
 {
+    public const string Collection = "published build";
+
     const int PackageTimeoutMs = 600_000;
 
     readonly TempFolder root = new();
@@ -58,3 +61,7 @@ public sealed class PublishedBuild : IDisposable
 
     public void Dispose() => root.Dispose();
 }
+
+/// Packages once per run for every test class in the collection.
+[CollectionDefinition(PublishedBuild.Collection)]
+public sealed class PublishedBuildCollection : ICollectionFixture<PublishedBuild>;

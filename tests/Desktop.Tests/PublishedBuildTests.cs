@@ -7,7 +7,8 @@ namespace Loopline.Desktop.Tests;
 
 /// The published folder, copied away from the checkout and run from an unrelated folder, plays the
 /// real game from the assets beside it and says plainly when it cannot run.
-public class PublishedBuildTests : IClassFixture<PublishedBuild>
+[Collection(PublishedBuild.Collection)]
+public class PublishedBuildTests
 {
     readonly PublishedBuild build;
     public PublishedBuildTests(PublishedBuild build) { this.build = build; }

@@ -25,55 +25,46 @@ public class RollBackWindowTests
         var data = dir.File("data");
         Directory.CreateDirectory(data);
         using (var store = SqliteStore.Open(data)) store.SetInt(Model.FirstKey, 1);
-        string output = dir.File("out.txt"), events = dir.File("events.txt"), script = dir.File("run.sh");
-        File.WriteAllText(script, $$"""
-            set -u
-            out='{{output}}'
-            dotnet '{{GameProcess.Executable}}' --data-dir '{{data}}' --seed 5 --level 1 --print-train > "$out" 2>&1 &
-            pid=$!
-            for i in $(seq 600); do grep -q "playing in a" "$out" && break; sleep 0.1; done
-            xdotool search --sync --name '^Loopline$' > /dev/null
-            steps() { grep '^step ' "$out" | tail -n "$1"; }
-            # the front car's z after the last step, its step number, and its speed over the last step (30 a second)
-            z() { steps 1 | sed -E 's/.*, (-?[0-9.]+)\)$/\1/'; }
-            n() { steps 1 | sed -E 's/^step ([0-9]+):.*/\1/'; }
-            v() { steps 2 | sed -E 's/.*, (-?[0-9.]+)\)$/\1/' | awk 'NR==1{a=$1} NR==2{print ($1-a)*30}'; }
-            gt() { awk -v a="$1" -v b="$2" 'BEGIN{exit !(a>b)}'; }
-            # every wait ends by 60 s of the game's steps at the latest
-            late() { [ "$(n)" -gt 1800 ]; }
-            sleep 0.7
+        string events = dir.File("events.txt");
+        var all = GameScript.Run(dir, data, "--seed 5 --level 1", $$"""
+            # each step line as the game prints it, read without a process per look: a busy machine still answers in time
+            exec 3< <(exec tail -n +1 -F "$out" 2>/dev/null)
+            follower=$!
+            trap 'kill $follower 2>/dev/null' EXIT
+            # the front car's z in ten-thousandths (the game prints four decimals), as "103.5801"
+            show() { local a=$1 s=; if [ $a -lt 0 ]; then s=-; a=$((-a)); fi; printf '%s%d.%04d' "$s" $((a / 10000)) $((a % 10000)); }
+            phase=climb z=0 was1=0 was2=0
             xdotool keydown Right
-            until gt "$(z)" 75 || late; do sleep 0.02; done
-            xdotool keyup Right keydown Left
-            echo "brake $(n)" > '{{events}}'
-            until ! gt "$(v)" 9 || late; do sleep 0.02; done
-            xdotool keyup Left
-            echo "letgo $(n)" >> '{{events}}'
-            # let go: the train stalls on the climb, then rolls back with the drive still forward
-            top=$(z)
-            until late; do
-              now=$(z)
-              if gt "$now" "$top"; then top=$now; fi
-              gt "$(awk -v a="$top" 'BEGIN{print a-0.3}')" "$now" && break
-              sleep 0.02
+            while read -r line <&3; do
+              [[ $line =~ ^step\ ([0-9]+):\ front\ car\ at\ \(.*,\ (-?)([0-9]+)\.([0-9]{4})\)$ ]] || continue
+              n=${BASH_REMATCH[1]} was3=$was2 was2=$was1 was1=$z z=$((10#${BASH_REMATCH[3]}${BASH_REMATCH[4]}))
+              [ -n "${BASH_REMATCH[2]}" ] && z=$((-z))
+              # every phase ends by 60 s of the game's steps at the latest
+              [ $n -gt 1800 ] && break
+              case $phase in
+                climb) [ $z -gt 750000 ] || continue
+                  xdotool keyup Right keydown Left
+                  echo "brake $n" > '{{events}}'; phase=brake ;;
+                # until its speed over the last three steps is 12 or less: a tenth of a second, five physics
+                # steps (a single step holds one or two, so its own speed may be half the train's)
+                brake) [ $(( (z - was3) * 10 )) -le 120000 ] || continue
+                  xdotool keyup Left
+                  echo "letgo $n" >> '{{events}}'; phase=coast top=$z ;;
+                # let go: the train stalls on the climb, then rolls back with the drive still forward
+                coast) [ $z -gt $top ] && top=$z
+                  [ $z -lt $((top - 3000)) ] || continue
+                  echo "hold $n $(show $top)" >> '{{events}}'
+                  xdotool keydown Right; phase=again from=$n ;;
+                again) [ $z -gt $((top + {{(int)((Climb + 0.5f) * 10000)}})) ] || [ $((n - from)) -gt 300 ] || continue
+                  break ;;
+              esac
             done
-            echo "hold $(n) $top" >> '{{events}}'
-            xdotool keydown Right
-            from=$(n)
-            until gt "$(z)" "$(awk -v a="$top" 'BEGIN{print a+{{Climb.ToString(CultureInfo.InvariantCulture)}}+0.5}')" || [ $(( $(n) - from )) -gt 300 ] || late; do sleep 0.02; done
             xdotool keyup Right
-            kill -TERM $pid
-            wait $pid
             """);
-        var conf = dir.File("asound.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\n");
-        var r = GameProcess.RunScript(script, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
-        var all = File.Exists(output) ? File.ReadAllText(output) : "";
-        Assert.True(r.ExitCode == 0, r.All + Tail(all));
 
         var said = File.Exists(events) ? File.ReadAllText(events) : "";
         var hold = Regex.Match(said, @"hold (\d+) (-?[0-9.]+)");
-        Assert.True(hold.Success, "the script never saw the train roll back:" + Tail(all));
+        Assert.True(hold.Success, "the script never saw the train roll back:" + GameScript.Tail(all));
         int from = int.Parse(hold.Groups[1].Value, CultureInfo.InvariantCulture);
         int brake = int.Parse(Regex.Match(said, @"brake (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
         int letGo = int.Parse(Regex.Match(said, @"letgo (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
@@ -97,11 +88,5 @@ public class RollBackWindowTests
         Console.WriteLine($"braked from step {brake} to {letGo}, stalled at {stall:0.00}, → held at {atHold:0.00} (step {from}), then from {lowest:0.00} to {highest:0.00}");
         Assert.True(lowest >= atHold - Give, $"with → held from {atHold:0.00} the train rolled back to {lowest:0.00}");
         Assert.True(highest >= stall + Climb, $"with → held the train got no further than {highest:0.00}, stalled at {stall:0.00}");
-    }
-
-    static string Tail(string all)
-    {
-        var lines = all.Split('\n');
-        return "\n" + string.Join("\n", lines[System.Math.Max(0, lines.Length - 20)..]);
     }
 }

@@ -1,0 +1,65 @@
+using System.Collections.Generic;
+using System.IO;
+
+namespace Loopline.Desktop.Tests;
+
+/// A bash script that starts the game in its (virtual) window and plays it with xdotool, waiting on what the
+/// game prints (--print-train's steps, --print-state's game and screen lines), never on the clock. Its steps
+/// may use:
+///   send ARGS          xdotool ARGS (the lines printed from here on are the ones `wait_for` reads)
+///   step               the last step the game printed
+///   wait_steps N       until the game has taken N more steps
+///   wait_for TEXT N    until a line printed since the last `send` holds TEXT (a grep pattern), or N more steps
+///   $X $Y              the window's top left on the screen; $out the game's output so far; $pid the game
+/// Every wait gives up after a minute of the machine's time, saying what it waited for.
+static class GameScript
+{
+    /// Starts the game with `flags` on the data folder, waits for its window and its first steps, runs `steps`
+    /// and ends it with a termination signal; what it printed.
+    public static string Run(TempFolder dir, string data, string flags, string steps)
+    {
+        var output = dir.File("out.txt");
+        var script = dir.File("run.sh");
+        File.WriteAllText(script, $$"""
+            set -u
+            out='{{output}}'
+            {{GameProcess.Command}} --data-dir '{{data}}' {{flags}} --print-train --print-state > "$out" 2>&1 &
+            pid=$!
+            fail() { echo "script: $*" >&2; tail -n 5 "$out" >&2; kill -TERM $pid 2>/dev/null; wait $pid; exit 3; }
+            patience() {
+              polls=$((polls + 1))
+              [ $polls -le 1200 ] || fail "waited a minute for $1"
+              kill -0 $pid 2>/dev/null || fail "the game ended while waiting for $1"
+              sleep 0.05
+            }
+            step() { local s; s=$(grep -o '^step [0-9]*' "$out" | tail -n 1); s=${s#step }; echo "${s:-0}"; }
+            wait_steps() { local to=$(( $(step) + $1 )); polls=0; until [ "$(step)" -ge $to ]; do patience "step $to"; done; }
+            from=0
+            send() { from=$(wc -l < "$out"); xdotool "$@"; }
+            seen() { tail -n +$((from + 1)) "$out" | grep -q -- "$1"; }
+            wait_for() { local to=$(( $(step) + $2 )); polls=0; until seen "$1" || [ "$(step)" -ge $to ]; do patience "'$1'"; done; }
+            polls=0
+            until grep -q "playing in a" "$out"; do patience "the window"; done
+            w=$(xdotool search --sync --name '^Loopline$' | head -1)
+            eval $(xdotool getwindowgeometry --shell "$w")
+            # its first frames have run: what is sent from here on reaches the game
+            wait_steps 10
+            {{steps}}
+            kill -TERM $pid
+            wait $pid
+            """);
+        var conf = dir.File("asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\n");
+        var r = GameProcess.RunScript(script, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
+        var all = File.Exists(output) ? File.ReadAllText(output) : "";
+        Assert.True(r.ExitCode == 0, r.All + Tail(all));
+        return all;
+    }
+
+    /// the last lines of the game's output, for a failure's message
+    public static string Tail(string all)
+    {
+        var lines = all.Split('\n');
+        return "\n" + string.Join("\n", lines[System.Math.Max(0, lines.Length - 20)..]);
+    }
+}
