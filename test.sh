@@ -38,14 +38,29 @@ fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Loopline.sln -c Release -nologo -v quiet
-dotnet test Loopline.sln -c Release --no-build -nologo "$@"
 
-# the player's build is trimmed: every window test again on the linux-x64 archive, unpacked
-trimmed=$(mktemp -d)
-trap 'rm -rf "$trimmed"' EXIT
-tools/package.sh --out "$trimmed" linux-x64 >/dev/null
-mkdir "$trimmed/unpacked"
-tar -xzf "$trimmed"/loopline-*-linux-x64.tar.gz -C "$trimmed/unpacked"
+# the player's archives, packed once for every test that unpacks one (both passes below), while the
+# engine's and the game's tests run
+packages=$(mktemp -d)
+packing=()
+trap 'kill "${packing[@]}" 2>/dev/null || true; rm -rf "$packages"' EXIT
+for rid in linux-x64 win-x64 osx-arm64; do
+  tools/package.sh --out "$packages/$rid" "$rid" > "$packages/$rid.log" 2>&1 &
+  packing+=($!)
+done
+dotnet test tests/Engine.Tests -c Release --no-build -nologo "$@"
+dotnet test tests/Game.Tests -c Release --no-build -nologo "$@"
+for pid in "${packing[@]}"; do
+  wait "$pid" || { cat "$packages"/*.log >&2; echo "tools/package.sh failed" >&2; exit 1; }
+done
+packing=()
+export LOOPLINE_PACKAGES="$packages"
+dotnet test tests/Desktop.Tests -c Release --no-build -nologo "$@"
+
+# the player's build is trimmed: the window tests again on the linux-x64 archive, unpacked (the tests of
+# the archives themselves ran once above)
+mkdir "$packages/unpacked"
+tar -xzf "$packages"/linux-x64/loopline-*-linux-x64.tar.gz -C "$packages/unpacked"
 echo "the window tests on the trimmed build:"
-LOOPLINE_GAME=$(echo "$trimmed"/unpacked/loopline-*-linux-x64/Loopline) \
-  dotnet test tests/Desktop.Tests -c Release --no-build -nologo "$@"
+LOOPLINE_GAME=$(echo "$packages"/unpacked/loopline-*-linux-x64/Loopline) \
+  dotnet test tests/Desktop.Tests -c Release --no-build -nologo --filter "runs!=archive" "$@"

@@ -1,31 +1,22 @@
-using System.Collections.Generic;
 using System.IO;
-using System.Text.RegularExpressions;
-using Loopline.Engine;
 
 namespace Loopline.Desktop.Tests;
 
 /// The macOS archive, as tools/package.sh makes it: it cannot be run here, so what a Mac looks for in an
 /// app bundle is checked where it must be.
+// it checks an archive, not the game a test pass runs: once per run (test.sh)
+[Trait("runs", "archive")]
 public class MacBundleTests
 {
     [Fact]
     public void The_arm64_archive_holds_an_app_bundle_with_its_version_icon_and_assets()
     {
         using var dir = new TempFolder();
-        var checkout = Path.GetDirectoryName(HostOptions.CheckoutAssets(typeof(HostOptions).Assembly));
-        var version = Regex.Match(File.ReadAllText(Path.Combine(checkout, "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
-        var env = new Dictionary<string, string>
-        {
-            ["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0", ["MSBUILDDISABLENODEREUSE"] = "1", ["UseSharedCompilation"] = "false",
-        };
-        var r = GameProcess.RunProgram("bash", new[] { Path.Combine(checkout, "tools", "package.sh"), "--out", dir.File("packages"), "osx-arm64" },
-            dir.Path, env, windowed: false, 600_000);
-        Assert.True(r.ExitCode == 0, r.All);
-        var name = $"loopline-{version}-osx-arm64";
+        var archive = Packages.Archive("osx-arm64");
+        var name = $"loopline-{Packages.Version}-osx-arm64";
         var unpacked = dir.File("unpacked");
         Directory.CreateDirectory(unpacked);
-        r = GameProcess.RunProgram("tar", new[] { "-xzf", dir.File($"packages/{name}.tar.gz"), "-C", unpacked }, dir.Path, null, windowed: false);
+        var r = GameProcess.RunProgram("tar", new[] { "-xzf", archive, "-C", unpacked }, dir.Path, null, windowed: false);
         Assert.True(r.ExitCode == 0, r.All);
 
         var top = Path.Combine(unpacked, name);
@@ -34,7 +25,7 @@ public class MacBundleTests
         foreach (var (key, value) in new[]
         {
             ("CFBundleIdentifier", "org.loopline.Loopline"), ("CFBundleExecutable", "Loopline"), ("CFBundleIconFile", "loopline"),
-            ("CFBundlePackageType", "APPL"), ("CFBundleVersion", version), ("CFBundleShortVersionString", version),
+            ("CFBundlePackageType", "APPL"), ("CFBundleVersion", Packages.Version), ("CFBundleShortVersionString", Packages.Version),
         })
             Assert.Contains($"<key>{key}</key><string>{value}</string>", plist);
         Assert.True(File.Exists(Path.Combine(contents, "MacOS", "Loopline")), "no program in Contents/MacOS");

@@ -8,6 +8,8 @@ namespace Loopline.Desktop.Tests;
 /// The published folder, copied away from the checkout and run from an unrelated folder, plays the
 /// real game from the assets beside it and says plainly when it cannot run.
 [Collection(PublishedBuild.Collection)]
+// it checks an archive, not the game a test pass runs: once per run (test.sh)
+[Trait("runs", "archive")]
 public class PublishedBuildTests
 {
     readonly PublishedBuild build;

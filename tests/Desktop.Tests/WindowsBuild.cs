@@ -2,17 +2,14 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.IO.Compression;
-using System.Text.RegularExpressions;
 using Loopline.Engine;
 
 namespace Loopline.Desktop.Tests;
 
-/// The Windows player's build, made once for the tests that use it: the win-x64 archive from tools/package.sh,
+/// The Windows player's build, made once for the tests that use it: the win-x64 archive from tools/package.sh (Packages),
 /// unpacked somewhere unrelated and played under Wine (Debian's wine64) in a prefix of its own.
 public sealed class WindowsBuild : IDisposable
 {
-    const int PackageTimeoutMs = 600_000;
-
     readonly TempFolder root = new();
     public readonly string Checkout;
     public readonly string Version;
@@ -26,24 +23,12 @@ public sealed class WindowsBuild : IDisposable
     {
         Wine = FindWine() ?? throw new InvalidOperationException(
             "the Windows build's tests need Wine (apt-get install wine64; ./test.sh does it)");
-        var checkout = Checkout = Path.GetDirectoryName(HostOptions.CheckoutAssets(typeof(HostOptions).Assembly)
-            ?? throw new InvalidOperationException("this test build does not know its checkout"));
-        Version = Regex.Match(System.IO.File.ReadAllText(Path.Combine(checkout, "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
-        var packages = root.File("packages");
-        var env = new Dictionary<string, string>
-        {
-            ["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0", ["MSBUILDDISABLENODEREUSE"] = "1", ["UseSharedCompilation"] = "false",
-        };
-        var r = GameProcess.RunProgram("bash", new[] { Path.Combine(checkout, "tools", "package.sh"), "--out", packages, "win-x64" },
-            root.Path, env, windowed: false, PackageTimeoutMs);
-        if (r.ExitCode != 0) throw new InvalidOperationException("tools/package.sh failed:\n" + r.All);
-
+        Checkout = Packages.Checkout;
+        Version = Packages.Version;
+        Archive = Packages.Archive("win-x64");
         var name = $"loopline-{Version}-win-x64";
-        Archive = Path.Combine(packages, name + ".zip");
         var unpacked = root.File("unpacked here");
         ZipFile.ExtractToDirectory(Archive, unpacked);
-        Directory.Delete(Path.Combine(packages, name), true);
-        Directory.Delete(Path.Combine(packages, ".build"), true);
         Folder = Path.Combine(unpacked, name);
         Prefix = root.File("wine prefix");
         WorkingDir = root.File("somewhere else");

@@ -8,6 +8,8 @@ namespace Loopline.Desktop.Tests;
 
 /// The Windows player's build played under Wine in a real (virtual) window, as a Windows player would:
 /// a GUI program that still answers on a console, the shipped font, an instant click, a saved game.
+// it checks an archive, not the game a test pass runs: once per run (test.sh)
+[Trait("runs", "archive")]
 public class WineWindowTests : IClassFixture<WindowsBuild>
 {
     const int Width = 450, Height = 800;
