@@ -11,6 +11,8 @@ namespace Loopline.Desktop.Tests;
 ///   wait_steps N       until the game has taken N more steps
 ///   wait_for TEXT N    until a line printed since the last `send` holds TEXT (a grep pattern), or N more steps
 ///   $X $Y              the window's top left on the screen; $out the game's output so far; $pid the game
+///   at_once            first of the steps: they begin as soon as the game says it is playing, as a player
+///                      quick off the mark does (else after its first 10 steps)
 /// Every wait gives up after a minute of the machine's time, saying what it waited for.
 static class GameScript
 {
@@ -38,12 +40,12 @@ static class GameScript
             send() { from=$(wc -l < "$out"); xdotool "$@"; }
             seen() { tail -n +$((from + 1)) "$out" | grep -q -- "$1"; }
             wait_for() { local to=$(( $(step) + $2 )); polls=0; until seen "$1" || [ "$(step)" -ge $to ]; do patience "'$1'"; done; }
+            at_once() { :; }
             polls=0
             until grep -q "playing in a" "$out"; do patience "the window"; done
             w=$(xdotool search --sync --name '^Loopline$' | head -1)
             eval $(xdotool getwindowgeometry --shell "$w")
-            # its first frames have run: what is sent from here on reaches the game
-            wait_steps 10
+            {{(steps.StartsWith("at_once", System.StringComparison.Ordinal) ? "" : "wait_steps 10")}}
             {{steps}}
             kill -TERM $pid
             wait $pid

@@ -22,6 +22,14 @@ public class InputWindowTests
     public static IEnumerable<object[]> Cases() => new[]
     {
         new object[] { "an instant click on the settings button opens them", $"send mousemove {At(Settings)} click 1; wait_for 'screen: settings open' 60", "settings open" },
+        // the window hears of a move on its own connection, maybe after the clicks' reader has the click: each
+        // click comes straight after a move from elsewhere, and must land where the pointer went, five times over
+        new object[] { "five instant clicks straight after a move open the settings each time",
+            string.Concat(System.Linq.Enumerable.Repeat($"send mousemove {At(Track)}; send mousemove {At(Settings)} click 1; wait_for 'screen: settings open' 60; " +
+                "send key Escape; wait_for 'screen: settings closed' 60; ", 4)) +
+            $"send mousemove {At(Track)}; send mousemove {At(Settings)} click 1; wait_for 'screen: settings open' 60", "settings open" },
+        new object[] { "an instant click in the game's first frames opens the settings",
+            $"at_once; wait_steps 2; send mousemove {At(Settings)} click 1; wait_for 'screen: settings open' 60", "settings open" },
         new object[] { "an instant Escape opens the settings", "send key Escape; wait_for 'screen: settings open' 60", "settings open" },
         new object[] { "a second instant Escape closes them",
             "send key Escape; wait_for 'screen: settings open' 60; send key Escape; wait_for 'screen: settings closed' 60", "settings closed" },
