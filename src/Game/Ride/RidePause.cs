@@ -13,8 +13,6 @@ public class RidePause : Behaviour
     /// the overlay under the main screen
     public const string OverlayName = "part_pause";
     const string BlinkName = "txt_info";
-    const float BlinkAlpha = 0.1f;
-    const float BlinkTime = 0.6f;
 
     /// the current world's one pause; set when it wakes
     public static RidePause ins
@@ -151,16 +149,5 @@ public class RidePause : Behaviour
     }
 
     // as the tap prompt blinks, on unscaled time: the game's clock stands while it shows
-    Sequence BuildBlink()
-    {
-        blinkText.color = blinkText.color.WithAlpha(1f);
-        var s = Tweens.Sequence();
-        s.Append(blinkText.TweenAlpha(BlinkAlpha, BlinkTime));
-        s.Append(blinkText.TweenAlpha(1f, BlinkTime));
-        s.AppendInterval(BlinkTime);
-        s.SetLoops(-1);
-        s.SetUnscaled();
-        s.SetTarget(blinkText);
-        return s;
-    }
+    Sequence BuildBlink() => UIMain.Blink(blinkText).SetUnscaled();
 }

@@ -326,10 +326,11 @@ public class UIMain : UIBase
         tapSeq?.Pause();
     }
 
-    // fade out, fade in, rest; over and over
-    Sequence BuildBlink()
+    Sequence BuildBlink() => Blink(rect_tap.GetComponentInChildren<Text>());
+
+    /// The tap prompt's blink on a text: fade out, fade in, rest; over and over.
+    internal static Sequence Blink(Text text)
     {
-        var text = rect_tap.GetComponentInChildren<Text>();
         // a blink stopped half way would start every pass from there
         text.color = text.color.WithAlpha(1f);
         var s = Tweens.Sequence();
