@@ -16,7 +16,6 @@ public sealed class EndFrameBench : IBench
 {
     const int MaxFramesPerRide = 2000;
     const int PassengerLevel = 5;
-    const float RightX = 400, PointerY = 400;
 
     GameHost host;
     DirectoryInfo folder;
@@ -41,13 +40,7 @@ public sealed class EndFrameBench : IBench
 
     public void Run()
     {
-        var game = Game.ins;
-        host.Pointer(RightX, PointerY, false);
-        host.Step();
-        game.level = 1;
-        game.LoadLevel();
-        host.Step();
-        host.Pointer(RightX, PointerY, true);
+        var game = RideBench.StartHeldRide(host);
         for (int i = 0; i < MaxFramesPerRide && game.level == 1; i++)
         {
             long t0 = Stopwatch.GetTimestamp();

@@ -39,6 +39,19 @@ public sealed class RideBench : IBench
         throw new DirectoryNotFoundException("the ride fixture (tests/Game.Tests/Fixtures/ride) is not above the program");
     }
 
+    /// Level 1 loaded afresh with the right half held from its first frame on; the game.
+    internal static Game StartHeldRide(GameHost host)
+    {
+        var game = Game.ins;
+        host.Pointer(RightX, PointerY, false);
+        host.Step();
+        game.level = 1;
+        game.LoadLevel();
+        host.Step();
+        host.Pointer(RightX, PointerY, true);
+        return game;
+    }
+
     public void Setup()
     {
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
@@ -55,13 +68,7 @@ public sealed class RideBench : IBench
     {
         ride = default;
         lastAllocCount = 0;
-        var game = Game.ins;
-        host.Pointer(RightX, PointerY, false);
-        host.Step();
-        game.level = 1;
-        game.LoadLevel();
-        host.Step();
-        host.Pointer(RightX, PointerY, true);
+        var game = StartHeldRide(host);
         for (int i = 0; i < MaxFramesPerRide && game.level == 1; i++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
