@@ -417,7 +417,11 @@ public sealed class DesktopApp : IDisposable
 
     void HotKeys(bool textFocused)
     {
-        if (input.Pressed(KeyboardKey.Q) && QuitModifier()) stopRequested = true;
+        if (input.Pressed(KeyboardKey.Q) && QuitModifier())
+        {
+            Log.Info(OperatingSystem.IsMacOS() ? "quit: Cmd+Q" : "quit: Ctrl+Q");
+            stopRequested = true;
+        }
         if (input.Pressed(KeyboardKey.F11))
         {
             window.Note();
@@ -444,13 +448,10 @@ public sealed class DesktopApp : IDisposable
         foreground = now;
     }
 
-    /// Ctrl (Cmd on macOS) held, or pressed since the last frame (a quick Ctrl+Q goes down and up between
-    /// two frames): with Q it quits as closing the window does
+    /// Ctrl (Cmd on macOS) down at some moment since the last frame: with Q it quits as closing the window does
     bool QuitModifier() => OperatingSystem.IsMacOS()
-        ? Held(KeyboardKey.LeftSuper) || Held(KeyboardKey.RightSuper)
-        : Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl);
-
-    bool Held(KeyboardKey k) => Raylib.IsKeyDown(k) || input.Pressed(k);
+        ? input.Held(KeyboardKey.LeftSuper) || input.Held(KeyboardKey.RightSuper)
+        : input.Held(KeyboardKey.LeftControl) || input.Held(KeyboardKey.RightControl);
 
     // what was played and where the game stands, for a player and for the tests that read the output
     void Report()

@@ -151,5 +151,9 @@ sealed class InputFeeder : IDisposable
     /// a key went down since the last frame, however briefly (the desktop's own keys: Escape, F1, F2, F11)
     public bool Pressed(KeyboardKey k) => Queued(k) || Raylib.IsKeyPressed(k);
 
+    /// a key down at some moment since the last frame: down now, gone down, or let go in this frame (a
+    /// modifier let go together with the key it modifies, as a quick chord ends, still held it)
+    public bool Held(KeyboardKey k) => Raylib.IsKeyDown(k) || Pressed(k) || Raylib.IsKeyReleased(k);
+
     public void Dispose() => clicks?.Dispose();
 }

@@ -73,6 +73,23 @@ public class InputWindowTests
         Assert.Contains("buttons at rest", r.Screen);
     }
 
+    // raylib drops the modifier from its "down" state in the frame it is let go: a Q that comes with that
+    // release, the Ctrl gone down a frame before, still makes Ctrl+Q
+    [Theory]
+    [InlineData("an instant Ctrl+Q", "send key ctrl+q")]
+    [InlineData("Ctrl held over a frame, then Q and the Ctrl let go at once", "send keydown ctrl; wait_steps 2; send key --delay 0 q keyup ctrl")]
+    public void Ctrl_Q_quits_however_quickly_it_is_typed(string what, string keys)
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        using (var store = SqliteStore.Open(data)) store.SetInt(Model.FirstKey, 1);
+
+        var all = GameScript.Run(dir, data, "--seed 5", keys + "; wait_for '^quit: ' 60");
+
+        Assert.True(all.Contains("\nquit: Ctrl+Q", System.StringComparison.Ordinal), what + GameScript.Tail(all));
+    }
+
     static string At(string xy)
     {
         var p = xy.Split(' ');
