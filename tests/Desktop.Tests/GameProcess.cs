@@ -10,6 +10,7 @@ namespace Loopline.Desktop.Tests;
 static class GameProcess
 {
     public const int TimeoutMs = 90_000;
+    const int OutputGraceMs = 30_000;
     const string Screen = "-screen 0 1280x1024x24";
 
     public sealed class Result
@@ -154,7 +155,9 @@ static class GameProcess
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {timeoutMs / 1000} s");
         }
-        p.WaitForExit();
+        // a program it started and left behind (Wine's services, say) may hold its output open: not for ever
+        if (!System.Threading.Tasks.Task.WaitAll(new System.Threading.Tasks.Task[] { stdout, stderr }, OutputGraceMs))
+            throw new TimeoutException($"{file} {string.Join(' ', args)} ended with {p.ExitCode}, but something it started still held its output open {OutputGraceMs / 1000} s later");
         return new Result { ExitCode = p.ExitCode, Stdout = stdout.Result, Stderr = stderr.Result };
     }
 
