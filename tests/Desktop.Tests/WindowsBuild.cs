@@ -33,7 +33,12 @@ public sealed class WindowsBuild : IDisposable
         Prefix = root.File("wine prefix");
         WorkingDir = root.File("somewhere else");
         Directory.CreateDirectory(WorkingDir);
+        // the prefix made on its own, not by the first test's run, whose output its services would inherit
+        GameProcess.RunProgram(Wine, new[] { "wineboot", "--init" }, WorkingDir, Environment(), windowed: false);
+        GameProcess.RunProgram(Server, new[] { "-w" }, WorkingDir, Environment(), windowed: false);
     }
+
+    string Server => Path.Combine(Path.GetDirectoryName(Wine) ?? "", "wineserver");
 
     public string Executable => Path.Combine(Folder, "Loopline.exe");
 
@@ -62,6 +67,9 @@ public sealed class WindowsBuild : IDisposable
         {
             ["WINEPREFIX"] = Prefix,
             ["WINEDEBUG"] = "-all",
+            // no crash debugger: one that waits on a display gone with its virtual screen would hold the run's
+            // output open for ever; a crashed program just ends. No menu entries for the prefix either
+            ["WINEDLLOVERRIDES"] = "winedbg.exe=d;winemenubuilder.exe=d",
             // the runtime maps its generated code twice (writable, executable), which Wine does not bear; a Wine artefact
             ["DOTNET_EnableWriteXorExecute"] = "0",
             ["HOME"] = GameProcess.SoundHome.Value,
@@ -94,9 +102,8 @@ public sealed class WindowsBuild : IDisposable
     public void Dispose()
     {
         // the prefix's server lingers a few seconds after its last program; it is ours to end
-        var server = Path.Combine(Path.GetDirectoryName(Wine) ?? "", "wineserver");
-        if (System.IO.File.Exists(server) && Directory.Exists(Prefix))
-            GameProcess.RunProgram(server, new[] { "-k" }, WorkingDir, Environment(), windowed: false);
+        if (System.IO.File.Exists(Server) && Directory.Exists(Prefix))
+            GameProcess.RunProgram(Server, new[] { "-k" }, WorkingDir, Environment(), windowed: false);
         root.Dispose();
     }
 }
