@@ -25,6 +25,8 @@ public class WindowManagerTests
         File.WriteAllText(script, $$"""
             set -u
             cd '{{dir.Path}}'
+            # a step the window manager never answers ends, and the rest says what it left undone
+            xdotool() { timeout 20 "$(type -P xdotool)" "$@"; }
             data='{{data}}'
             openbox --sm-disable >/dev/null 2>&1 &
             wm=$!
@@ -47,6 +49,8 @@ public class WindowManagerTests
                 xdotool windowactivate --sync "$w" key ctrl+q 2>/dev/null
                 for j in $(seq 100); do kill -0 $pid 2>/dev/null || break 2; sleep 0.1; done
               done
+              # never waited on for ever: a game still there says so in its output
+              kill -0 $pid 2>/dev/null && { echo "still running after five Ctrl+Q" >> "$out"; kill -KILL $pid; }
               wait $pid
               echo "exit $?" >> "$out"
             }
@@ -55,7 +59,15 @@ public class WindowManagerTests
             """);
         var conf = dir.File("asound.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");
-        var r = GameProcess.RunScript(script, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
+        GameProcess.Result r;
+        try { r = GameProcess.RunScript(script, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf }); }
+        catch (System.TimeoutException e)
+        {
+            var said = new System.Text.StringBuilder(e.Message);
+            foreach (var o in outputs)
+                if (File.Exists(dir.File(o))) said.Append($"\n{o}:\n{File.ReadAllText(dir.File(o))}");
+            throw new System.TimeoutException(said.ToString(), e);
+        }
         var all = new Dictionary<string, string>();
         foreach (var o in outputs)
         {
