@@ -1,7 +1,7 @@
 namespace Loopline.Engine;
 
-/// The CRC-32 of zlib and PNG (reflected polynomial 0xEDB88320).
-internal static class Crc32
+/// The CRC-32 of zlib and PNG (reflected polynomial 0xEDB88320); the ride records check themselves with it too.
+public static class Crc32
 {
     static readonly uint[] table = MakeTable();
 

@@ -10,6 +10,14 @@ public sealed class Rng
 
     public void Seed(int seed) => state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x1234567UL | 1UL;
 
+    /// the whole state: read at one moment and set again later, the same numbers follow (a replayed ride's);
+    /// a zero would stick at zero, so it is never set
+    public ulong State
+    {
+        get => state;
+        set => state = value == 0 ? 1UL : value;
+    }
+
     public uint NextUInt()
     {
         state ^= state << 13;

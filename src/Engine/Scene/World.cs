@@ -92,6 +92,14 @@ public sealed class World : IDisposable
 
     public IReadOnlyList<GameObject> Roots => roots;
 
+    /// scaled time carried to the next fixed step: with the same carry and frame times the same fixed steps
+    /// follow (a replayed ride sets the one its record began with)
+    public float FixedStepCarry
+    {
+        get => accumulator;
+        set => accumulator = value;
+    }
+
     // ---- the frame ----
 
     /// Advances one frame of dt seconds (before time scale), in the engine's fixed order.

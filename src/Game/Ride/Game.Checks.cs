@@ -57,6 +57,7 @@ public partial class Game
         if (curPassenger != 0) return;
         isPlaying = false;
         SetBrakes(FailBrake);
+        EndRide(0);
         ui?.ShowFailedPart(true);
         ui?.ShowHint(false);
         AudioMgr.instance.PlayClip(FailedSound);

@@ -29,8 +29,14 @@ public partial class Game
     // released; a frame whose touch is over the UI, or whose keys or program are behind a panel, does nothing.
     void ReadDrive()
     {
-        if (Input.GetGamepadStartDown()) ui?.ToggleSettings();
-        var hold = DriveInput.Read(mid_x, steer);
+        if (!Replaying && Input.GetGamepadStartDown()) ui?.ToggleSettings();
+        var hold = StepHold(out bool blocked);
+        Drive(hold, blocked);
+        StepDone(hold, blocked);
+    }
+
+    void Drive(in DriveHold hold, bool blocked)
+    {
         bool pressed = hold.held && !heldBefore;
         heldBefore = hold.held;
         if (!hold.held)
@@ -41,7 +47,6 @@ public partial class Game
             pressOwned = false;
             return;
         }
-        bool blocked = hold.byPointer ? TouchOverUI() : PanelOpen();
         if (pressed) pressOwned = blocked || !isPlaying;
         if (pressOwned) return;
         if (blocked)
@@ -66,7 +71,13 @@ public partial class Game
     }
 
     /// Lets go of the drive as a panel opening does: a press under way is the UI's until it is released.
-    public void LetGoOfTheDrive() => LetGo();
+    public void LetGoOfTheDrive()
+    {
+        // a replay lets go where its record says
+        if (Replaying) return;
+        NoteLetGo();
+        LetGo();
+    }
 
     /// Whether a panel stands between the player and the ride: the settings, the offline reward, the
     /// success or failure overlay, a tuning panel, the pause's overlay.
@@ -160,6 +171,7 @@ public partial class Game
             seg.accelerator.targetSpeed = maxSpeed;
             tracks.Add(seg);
         }
+        MeasureTracks();
     }
 
     // the front cart's segment; the first one while the cart is off the rails

@@ -25,6 +25,7 @@ public partial class Game
     {
         if (!isPlaying) return;
         isPlaying = false;
+        NoteFlag();
         shownReward = NoReward;
         rotFinished ??= OnRotFinish;
         CameraManager.ins?.RotateView(rotFinished);
@@ -45,6 +46,7 @@ public partial class Game
         // what the overlay offers is the player's from now on, collected or not
         shownReward = GameData.Reward(curPassenger, Coin.curGain);
         Model.instance.SetUncollected(shownReward);
+        EndRide(stars);
         ui?.ShowSuccessPart(true, stars);
         ui?.ShowHint(false);
         AudioMgr.instance.PlayClip(SuccessSound);

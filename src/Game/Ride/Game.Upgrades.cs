@@ -13,6 +13,7 @@ public partial class Game
     /// One more power level: every segment of this level gets the higher top speed at once.
     public void AddMaxSpeed(int cost)
     {
+        recorder.Event(Records.RideEventKind.Power, cost);
         int p = Math.Min(Model.instance.GetPowerLevel() + 1, Model.MaxUpgradeLevel);
         Model.instance.SetPowerLevel(p, Charged(cost));
         ui?.UpdateUICoins(-cost, true);
@@ -22,6 +23,7 @@ public partial class Game
     /// One more car and passenger: the train is rebuilt at the start of this level.
     public void AddPassenger(int cost)
     {
+        recorder.Event(Records.RideEventKind.Passenger, cost);
         Model.instance.SetPassengerLvl(Model.instance.GetPassengerLvl() + 1, Charged(cost));
         ui?.UpdateUICoins(-cost, true);
         // the store refuses levels past its cap, so the train follows what it kept

@@ -55,7 +55,9 @@ public partial class Game : Behaviour
         ui = GameObject.Find(SceneNames.MainScreen)?.GetComponent<UIMain>();
         if (ui == null) Log.Error($"no main screen at {SceneNames.MainScreen}; the ride runs without it");
         level = Model.instance.GetLevel();
+        launching = true;
         LoadLevel();
+        launching = false;
         CheckOffLineCoins();
         AudioMgr.instance.Init();
         Analyse.instance.Init();
@@ -75,6 +77,7 @@ public partial class Game : Behaviour
             isPlaying = false;
             return;
         }
+        RideStartState(out var seed, out var carry);
         curLevelObj = GameObject.Instantiate(template);
         rides++;
         lastLoss = LossCause.None;
@@ -88,6 +91,7 @@ public partial class Game : Behaviour
         UpdateUI();
         Coin.curGain = 0;
         Analyse.instance.LevelStart(level);
+        BeginRecording(seed, carry);
         LevelLoaded?.Invoke(curLevelObj);
     }
 

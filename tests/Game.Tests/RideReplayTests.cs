@@ -1,0 +1,131 @@
+using System.Collections.Generic;
+using System;
+using Loopline.Engine;
+using Loopline.Records;
+using Loopline.Ride;
+using Loopline.Screens;
+using Loopline.Services;
+
+namespace Loopline.GameTests;
+
+/// Rides of the shipped game recorded as they are played, then replayed on a host of their own: each
+/// comes to the very end its record holds.
+public class RideReplayTests
+{
+    const int MostSteps = 20000;
+
+    /// how a ride is driven: the careful driver, the right half held all the way, held under a top speed
+    /// below the drop speed (the first drop marker takes them all), or held until it fails and then the
+    /// careful driver after the retry (the ride recorded is the retried one, loaded by a button)
+    public enum Way { Careful, FlatOut, Crawl, Retried }
+
+    /// The shipped game at `level` on a fresh data folder (guide seen), driven that way until a ride of it
+    /// ends; that ride's record.
+    internal static RideRecord Record(int level, Way way, Action<GameHost> launched = null)
+    {
+        using var files = new ServiceFixtures();
+        var host = files.Host(UIFixture.RepoAssets);
+        try
+        {
+            Model.instance.HasPlay();
+            Model.instance.SetLevel(level);
+            // the tuning panel can set a top speed this low
+            if (way == Way.Crawl) GameData.trainSpeed = 0.6f;
+            host.LoadScene("scenes/game");
+            var game = host.World.FindObjectOfType<Loopline.Ride.Game>();
+            var rides = new List<RideRecord>();
+            game.RideRecorded += rides.Add;
+            host.Step();
+            launched?.Invoke(host);
+            using var driver = new AutoDriver();
+            if (way != Way.Careful) game.Steer(DrivePedal.Push);
+            int wanted = way == Way.Retried ? 2 : 1;
+            for (int i = 0; i < MostSteps && rides.Count < wanted; i++)
+            {
+                if (way == Way.Careful || (way == Way.Retried && rides.Count == 1)) driver.Step();
+                host.Step();
+            }
+            Assert.True(rides.Count == wanted, $"level {level} driven {way}: no end in {MostSteps} steps");
+            return rides[^1];
+        }
+        finally
+        {
+            host.Shutdown();
+        }
+    }
+
+    public static TheoryData<int, Way, LossCause> Rides()
+    {
+        var rows = new TheoryData<int, Way, LossCause>();
+        for (int level = 1; level <= SceneNames.LevelCount; level++)
+        {
+            rows.Add(level, Way.Careful, LossCause.None);
+            rows.Add(level, Way.FlatOut, LossCause.Thrown);
+        }
+        rows.Add(2, Way.Crawl, LossCause.Dropped);
+        rows.Add(1, Way.Retried, LossCause.None);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Rides))]
+    public void ARecordedRideReplaysToTheSameEnd(int level, Way way, LossCause failure)
+    {
+        var ride = Record(level, way);
+
+        Assert.NotNull(ride.end);
+        Assert.Equal(level, ride.level);
+        Assert.Equal(way == Way.Retried ? RideStart.ByButton : RideStart.AtLaunch, ride.start);
+        // the ride is the one the row asks for: won, or lost to that marker
+        if (failure == LossCause.None) Assert.True(ride.end.stars > 0, $"level {level} driven {way} failed");
+        else
+        {
+            Assert.Equal(0, ride.end.kept);
+            Assert.Equal((byte)failure, ride.end.cause);
+        }
+        // through its file and back
+        var back = RideRecordFile.Parse(RideRecordFile.ToBytes(ride), out var error);
+        Assert.Null(error);
+        string verdict = RideReplay.Run(UIFixture.RepoAssets, back);
+        Assert.True(verdict == "replay: identical", verdict);
+    }
+
+    [Fact]
+    public void AReplayWhoseDriveWasChangedSaysTheFirstStepWhereTheRideDiffers()
+    {
+        var ride = Record(1, Way.Careful);
+        // the hands taken off the drive from halfway on: the train coasts where it was driven
+        int from = ride.StepCount / 2;
+        for (int i = from; i < ride.StepCount; i++) ride.steps[i] = 0;
+
+        string verdict = RideReplay.Run(UIFixture.RepoAssets, ride);
+
+        Assert.StartsWith("replay: differs from step ", verdict);
+        int step = int.Parse(verdict.Substring("replay: differs from step ".Length).Split(':')[0], System.Globalization.CultureInfo.InvariantCulture);
+        // the first step whose physics runs on the changed drive
+        Assert.InRange(step, from, from + 3);
+    }
+
+    [Fact]
+    public void ARecordOfAnotherVersionOrOfChangedContentIsRefusedWithItsReason()
+    {
+        var ride = Record(1, Way.FlatOut);
+        using var files = new ServiceFixtures();
+        foreach (var f in new[] { "level/level_1.json", "prefab/train1.json", "prefab/train2.json", "prefab/man.json" })
+            files.WriteAsset(f, System.IO.File.ReadAllBytes(System.IO.Path.Combine(UIFixture.RepoAssets, f)));
+        var copy = new Content(files.Assets);
+        Assert.Null(RideReplay.Refusal(ride, copy));
+
+        ride.version = "0.0.1";
+        Assert.Equal($"the record was made by version 0.0.1; this game is version {RideReplay.GameVersion}", RideReplay.Refusal(ride, copy));
+        ride.version = RideReplay.GameVersion;
+
+        // one number of the level moved
+        var level = System.IO.File.ReadAllText(System.IO.Path.Combine(files.Assets, "level/level_1.json"));
+        int digit = 0;
+        while (level[digit] < '1' || level[digit] > '9') digit++;
+        files.WriteAsset("level/level_1.json", System.Text.Encoding.UTF8.GetBytes(level.Remove(digit, 1).Insert(digit, level[digit] == '9' ? "8" : "9")));
+        Assert.StartsWith("level 1 or the train's templates have changed since the record was made", RideReplay.Refusal(ride, new Content(files.Assets)));
+        Assert.StartsWith("replay: refused: level 1 or the train's templates have changed", RideReplay.Run(files.Assets, ride));
+    }
+}
