@@ -36,6 +36,10 @@ public static class CommandLine
   --autoplay-levels N    ... and quits once it has completed N of them
   --flat-out             hold the right half (forward) the whole run, as a player in a hurry
   --seed N               the random seed
+  --record FILE          write each ride of the run as a record (docs/records.md): the first
+                         to FILE, the next ones beside it (FILE-2, FILE-3, ...)
+  --replay FILE          play a record back (with --fast as fast as it goes) on a store of its
+                         own, then print ""replay: identical"" or where it first differs
   --fullscreen           start in fullscreen (F11 toggles it; without the flag the window
                          comes back fullscreen or not, where and as large as it was left)
   --size WxH             the window size in pixels (default: as it was left, else 450x800)
@@ -47,8 +51,8 @@ public static class CommandLine
   --help                 show this text
 
 exit codes: 0 done, 1 cannot run (no assets, no game scene, no display, no level
-that can be ridden, another game on the data folder, an error while playing),
-2 bad command line";
+that can be ridden, another game on the data folder, an error while playing, a record
+refused or replayed to another end), 2 bad command line";
 
     public readonly struct Result
     {
@@ -80,6 +84,9 @@ that can be ridden, another game on the data folder, an error while playing),
         foreach (var shot in o.Shots)
             if (shot.Frame > 0 && o.Frames > 0 && shot.Frame > o.Frames)
                 return new Result(null, $"--screenshot-at {shot.Frame} comes after the last frame ({o.Frames})");
+        // a replay's drive and level are its record's
+        if (o.Replay != null && (o.AutoPlay || o.FlatOut || o.Level > 0 || o.Record != null))
+            return new Result(null, "--replay plays its record's own ride: it goes with none of --autoplay, --flat-out, --level, --record");
         if (o.BareShots && o.Screenshot == null && o.Shots.Count == 0) return new Result(null, "--bare-shots needs --screenshot or --screenshot-at");
         return new Result(o, null);
     }
@@ -118,6 +125,8 @@ that can be ridden, another game on the data folder, an error while playing),
                 o.Shots.Add(shot);
                 return null;
             }
+            case "--record": return Text(flag, inline, args, ref i, out o.Record);
+            case "--replay": return Text(flag, inline, args, ref i, out o.Replay);
             case "--data-dir": return Text(flag, inline, args, ref i, out o.DataDir);
             case "--assets": return Text(flag, inline, args, ref i, out o.AssetsDir);
             case "--screenshot": return Text(flag, inline, args, ref i, out o.Screenshot);

@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System;
 using Loopline.Engine;
+using Loopline.Records;
 using Loopline.Ride;
 using Raylib_cs;
 
@@ -56,6 +57,9 @@ public sealed class DesktopApp : IDisposable
     readonly Action<LogLevel, string> logSink;
     /// --print-state: the game and screen lines last printed
     string stateShown, screenShown;
+    /// --replay: the record played back; the game then hears no presses (they go here instead)
+    RideRecord replay;
+    readonly InputState unheard = new();
 
     public DesktopApp(DesktopOptions options)
     {
@@ -79,6 +83,7 @@ public sealed class DesktopApp : IDisposable
     /// Runs until the window closes, the game quits or --frames is reached; the exit code.
     public int Run()
     {
+        if (!ReadReplay()) return 1;
         if (!OpenWindow()) return 1;
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
@@ -93,6 +98,7 @@ public sealed class DesktopApp : IDisposable
                 poses.Alpha = 1f;
                 DrawFrame(capture: true, shots: false);
             }
+            if (replay != null) return game.ReplayVerdict == DesktopGame.Identical ? 0 : 1;
             // a game that found nothing to ride asked to quit as one that cannot run
             return host.World.Application.exitCode;
         }
@@ -116,6 +122,18 @@ public sealed class DesktopApp : IDisposable
     {
         context.Cancel = true;
         stopRequested = true;
+    }
+
+    /// --replay: the record, refused before the window opens when it is damaged or of another game or content
+    internal bool ReadReplay()
+    {
+        if (options.Replay == null) return true;
+        replay = RideRecordFile.Read(options.Replay, out var error);
+        error ??= RideReplay.Refusal(replay, new Content(options.AssetsDir));
+        if (error == null) return true;
+        Console.Error.WriteLine($"Loopline cannot replay: {error}");
+        replay = null;
+        return false;
     }
 
     internal bool OpenWindow()
@@ -148,7 +166,8 @@ public sealed class DesktopApp : IDisposable
         {
             AssetsPath = options.AssetsDir,
             FirstLogLine = AppVersion.Line,
-            DataPath = dataDir,
+            // a replay is no play of the player's: its store is its own, in memory
+            DataPath = replay != null ? null : dataDir,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = windowless ? options.Width : Raylib.GetScreenWidth(),
             ScreenHeight = windowless ? options.Height : Raylib.GetScreenHeight(),
@@ -163,7 +182,10 @@ public sealed class DesktopApp : IDisposable
         // content files name the game's components; they must be known before the scene is read
         ComponentTypes.RegisterAssembly(GameAssembly.Get());
         if (options.Level > 0) game.StartAtLevel(options.Level);
+        if (replay != null) RideReplay.Prepare(replay);
         StartScene.Load(host, AssetsFolder.GameScene);
+        if (replay != null) RideReplay.Attach(host.World, replay);
+        if (options.Record != null) game.RecordRides(options.Record);
         game.ShowDangerSigns();
         if (options.FlatOut) game.HoldRightHalf();
         if (!windowless)
@@ -184,7 +206,7 @@ public sealed class DesktopApp : IDisposable
         if (w != host.World.Screen.width || h != host.World.Screen.height) host.Resize(w, h);
 
         bool focused = game.TextFocused;
-        input.Feed(host.Input, w, h);
+        input.Feed(replay != null ? unheard : host.Input, w, h);
         HotKeys(focused);
         WatchForeground();
         return Frame(Raylib.GetFrameTime());
@@ -222,7 +244,7 @@ public sealed class DesktopApp : IDisposable
         return !last;
     }
 
-    bool Finished => (autoPlayer != null && autoPlayer.Finished) || host.World.Application.quitRequested;
+    bool Finished => (autoPlayer != null && autoPlayer.Finished) || game.ReplayDone || host.World.Application.quitRequested;
 
     /// --fast (the benchmark's too) takes one step of the nominal time per frame, without waiting
     bool OneStepPerFrame => options.Fast;
@@ -431,7 +453,7 @@ public sealed class DesktopApp : IDisposable
         if (options.Tuning && input.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
         if (options.Tuning && input.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
         // Escape in a text field only ends the edit (the field hears the key itself)
-        if (textFocused || !input.Pressed(KeyboardKey.Escape)) return;
+        if (textFocused || replay != null || !input.Pressed(KeyboardKey.Escape)) return;
         game.ToggleSettings();
     }
 
@@ -440,7 +462,7 @@ public sealed class DesktopApp : IDisposable
     {
         bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (foreground && !now) window.Note();
-        if (foreground && !now && !OneStepPerFrame)
+        if (foreground && !now && !OneStepPerFrame && replay == null)
         {
             var paused = game.PauseAway();
             if (paused != null) Log.Info(paused);
@@ -514,6 +536,7 @@ public sealed class DesktopApp : IDisposable
         if (!windowless) window.Keep();
         if (audio != null) Log.Info(audio.Summary);
         if (host != null) Report();
+        game?.StopRecording();
         game?.StopWatching();
         autoPlayer?.Dispose();
         host?.Shutdown();

@@ -1,7 +1,9 @@
 using System;
 using System.Globalization;
+using System.IO;
 using System.Numerics;
 using Loopline.Engine;
+using Loopline.Records;
 using Loopline.Ride;
 using Loopline.Screens;
 using Loopline.Services;
@@ -107,6 +109,54 @@ sealed class DesktopGame
         onLevel = loaded;
         watched = world.FindObjectOfType<Game>();
         if (watched != null) watched.LevelLoaded += NewLevel;
+    }
+
+    /// the verdict of a replay that came to the record's end
+    public const string Identical = "replay: identical";
+
+    /// true once a replay (--replay) has come to its end
+    public bool ReplayDone => Game.ins != null && !Game.ins.IsDestroyed && Game.ins.ReplayDone;
+
+    /// "replay: identical" or where the replay first differed; null before its end
+    public string ReplayVerdict => Game.ins?.ReplayVerdict;
+
+    /// the game whose rides go to files (--record), the first file and how many have been written
+    Game recorded;
+    string recordPath;
+    int recordsWritten;
+    Action<RideRecord> onRide;
+
+    /// --record: each ride that ends is written, the first to `path`, the next ones beside it (name-2.ext, ...);
+    /// call once the scene is loaded. StopRecording writes the ride under way, if any.
+    public void RecordRides(string path)
+    {
+        recordPath = path;
+        recorded = world.FindObjectOfType<Game>();
+        onRide ??= WriteRide;
+        if (recorded != null) recorded.RideRecorded += onRide;
+    }
+
+    /// Writes the ride under way (a record that stops before its end) and lets go of the game's rides.
+    public void StopRecording()
+    {
+        if (recorded == null) return;
+        recorded.RideRecorded -= onRide;
+        if (!recorded.IsDestroyed && recorded.Recorder.Recording)
+        {
+            var r = recorded.Recorder.Record();
+            if (r != null) WriteRide(r);
+        }
+        recorded = null;
+    }
+
+    void WriteRide(RideRecord r)
+    {
+        recordsWritten++;
+        string path = recordsWritten == 1 ? recordPath
+            : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(recordPath)), $"{Path.GetFileNameWithoutExtension(recordPath)}-{recordsWritten.ToString(CultureInfo.InvariantCulture)}{Path.GetExtension(recordPath)}");
+        string error = RideRecordFile.Write(r, path);
+        if (error != null) Log.Warning(error);
+        else Log.Info(string.Format(CultureInfo.InvariantCulture, "record: level {0}, {1} steps{2}, in {3}", r.level, r.StepCount, r.end == null ? " (the ride had not ended)" : "", path));
     }
 
     /// Lets go of the game's level loads.

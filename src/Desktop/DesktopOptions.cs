@@ -37,6 +37,10 @@ public sealed class DesktopOptions
     public bool FlatOut;
     /// with AutoPlay: quit once this many levels are completed; 0 plays on
     public int AutoPlayLevels;
+    /// --record: where the run's first ride record goes (the next ones beside it); null records none to a file
+    public string Record;
+    /// --replay: the record to play back instead of a player's ride
+    public string Replay;
     /// null picks a seed from the clock
     public int? Seed;
     public bool Fullscreen;

@@ -40,8 +40,10 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return CannotRun;
         }
-        using var folderLock = DataFolderLock.Take(o.DataDir ?? DataFolder.Default(out _), out var held);
-        if (folderLock == null)
+        // a replay keeps to a store of its own: it can run beside the game on the same data folder
+        string held = null;
+        using var folderLock = o.Replay != null ? null : DataFolderLock.Take(o.DataDir ?? DataFolder.Default(out _), out held);
+        if (folderLock == null && o.Replay == null)
         {
             Console.Error.WriteLine($"Loopline cannot start: {held}");
             return CannotRun;
