@@ -31,6 +31,8 @@ public partial class Game
     bool replayRiding;
     string replayDiffers;
     Action replayLoad;
+    /// each level's content hash, taken at its first load: the pool keeps the templates read then for the run
+    readonly Dictionary<int, uint> contentHashes = new();
 
     /// A ride reached its end (the success panel or the failure): its whole record.
     public event Action<RideRecord> RideRecorded;
@@ -97,7 +99,7 @@ public partial class Game
         {
             version = RideReplay.GameVersion,
             level = level,
-            contentHash = RideContent.Hash(world.Content, level),
+            contentHash = ContentHash(world, level),
             start = launching ? RideStart.AtLaunch : RideStart.ByButton,
             firstPlay = Model.instance.IsFirstPlay(),
             powerLevel = Model.instance.GetPowerLevel(),
@@ -114,6 +116,12 @@ public partial class Game
             replayLoad ??= ReplayLoad;
             world.BeforeUpdate += replayLoad;
         }
+    }
+
+    uint ContentHash(World world, int level)
+    {
+        if (!contentHashes.TryGetValue(level, out var hash)) contentHashes[level] = hash = RideContent.Hash(world.Content, level);
+        return hash;
     }
 
     void ReplayLoad()
