@@ -19,24 +19,25 @@ public class RideReplayTests
     /// careful driver after the retry (the ride recorded is the retried one, loaded by a button)
     public enum Way { Careful, FlatOut, Crawl, Retried }
 
-    /// The shipped game at `level` on a fresh data folder (guide seen), driven that way until a ride of it
-    /// ends; that ride's record.
-    internal static RideRecord Record(int level, Way way, Action<GameHost> launched = null)
+    /// The shipped game at `level` on a data folder (a fresh one unless given; the guide seen), driven that
+    /// way until a ride of it ends; that ride's record. `launching` runs in the new world before the scene loads, `riding`
+    /// after each step.
+    internal static RideRecord Record(int level, Way way, ServiceFixtures files = null, Action launching = null, Action<Loopline.Ride.Game> riding = null)
     {
-        using var files = new ServiceFixtures();
-        var host = files.Host(UIFixture.RepoAssets);
+        using var own = files == null ? new ServiceFixtures() : null;
+        var host = (files ?? own).Host(UIFixture.RepoAssets);
         try
         {
             Model.instance.HasPlay();
             Model.instance.SetLevel(level);
             // the tuning panel can set a top speed this low
             if (way == Way.Crawl) GameData.trainSpeed = 0.6f;
+            launching?.Invoke();
             host.LoadScene("scenes/game");
             var game = host.World.FindObjectOfType<Loopline.Ride.Game>();
             var rides = new List<RideRecord>();
             game.RideRecorded += rides.Add;
             host.Step();
-            launched?.Invoke(host);
             using var driver = new AutoDriver();
             if (way != Way.Careful) game.Steer(DrivePedal.Push);
             int wanted = way == Way.Retried ? 2 : 1;
@@ -44,6 +45,7 @@ public class RideReplayTests
             {
                 if (way == Way.Careful || (way == Way.Retried && rides.Count == 1)) driver.Step();
                 host.Step();
+                riding?.Invoke(game);
             }
             Assert.True(rides.Count == wanted, $"level {level} driven {way}: no end in {MostSteps} steps");
             return rides[^1];

@@ -1,5 +1,7 @@
 using System.Collections.Generic;
+using System.Globalization;
 using System.Numerics;
+using Loopline.Screens;
 
 namespace Loopline.Records;
 
@@ -77,6 +79,38 @@ public sealed class RideEnd
     public readonly List<CarPose> cars = new();
     /// in the order they were built (rearmost car's first)
     public readonly List<PassengerPose> passengers = new();
+
+    /// what first differs between a record's end and a replay's, as "replay: differs at its end …"; null when nothing
+    public static string Differs(RideEnd want, RideEnd got)
+    {
+        if (want == null) return null;
+        string at = string.Format(CultureInfo.InvariantCulture, "replay: differs at its end (step {0}): ", got.step);
+        if (got.step != want.step) return at + $"the record's ride ended at step {want.step}";
+        if (got.flagStep != want.flagStep) return at + $"the flag was met at step {got.flagStep}, the record's at {want.flagStep}";
+        if (got.stars != want.stars) return at + $"{got.stars} stars, the record's {want.stars}";
+        if (got.coins != want.coins) return at + $"{got.coins} coins taken, the record's {want.coins}";
+        if (got.kept != want.kept) return at + $"{got.kept} passengers kept, the record's {want.kept}";
+        if (got.cause != want.cause) return at + $"the last loss by {(LossCause)got.cause}, the record's by {(LossCause)want.cause}";
+        if (got.cars.Count != want.cars.Count) return at + $"{got.cars.Count} cars, the record's {want.cars.Count}";
+        for (int i = 0; i < want.cars.Count; i++)
+        {
+            if (got.cars[i].position != want.cars[i].position) return at + $"car {i} at {Show(got.cars[i].position)}, the record's at {Show(want.cars[i].position)}";
+            if (got.cars[i].rotation != want.cars[i].rotation) return at + $"car {i} turned {got.cars[i].rotation}, the record's {want.cars[i].rotation}";
+        }
+        if (got.passengers.Count != want.passengers.Count) return at + $"{got.passengers.Count} passengers, the record's {want.passengers.Count}";
+        for (int i = 0; i < want.passengers.Count; i++)
+        {
+            var g = got.passengers[i];
+            var w = want.passengers[i];
+            if (g.state != w.state || g.car != w.car) return at + $"passenger {i} {Seat(g)}, the record's {Seat(w)}";
+            if (g.position != w.position) return at + $"passenger {i} at {Show(g.position)}, the record's at {Show(w.position)}";
+        }
+        return null;
+    }
+
+    static string Seat(in PassengerPose p) => p.state == SeatState.Seated ? $"seated in car {p.car}" : p.state == SeatState.Lost ? "lost" : "in flight";
+
+    static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);
 }
 
 public readonly struct CarPose

@@ -17,6 +17,7 @@ public partial class Game
     const int ReplayGraceSteps = 600;
 
     readonly RideRecorder recorder = new();
+    readonly RideGhost ghost = new();
     /// inside Start: the level loading now is the launch's
     bool launching;
     /// a panel let go of the drive since the last step
@@ -39,6 +40,9 @@ public partial class Game
 
     /// the rides' recorder: what the ride under way has recorded so far
     public RideRecorder Recorder => recorder;
+
+    /// the ghost of the level's best ride, riding along
+    public RideGhost Ghost => ghost;
 
     /// A replay came to its end: ReplayVerdict says whether it was identical to the record.
     public bool ReplayDone { get; private set; }
@@ -110,6 +114,8 @@ public partial class Game
             carry = carry,
             stepTime = world.Time.unscaledDeltaTime,
         });
+        // a replay rides alone: its store is its own, and a ghost is no part of its record
+        if (replay == null) ghost.Load(curLevelObj, level, ContentHash(world, level));
         if (replay != null && replay.start == RideStart.ByButton && launching && !ReplayDone)
         {
             // the record's level came by a button: it is loaded again before the drive of the next step, as a click's is
@@ -173,6 +179,7 @@ public partial class Game
         if (letGoSince) code |= RideStep.LetGo;
         letGoSince = false;
         recorder.Step(code, at);
+        ghost.Step(recorder.Steps - 1);
     }
 
     void CheckReplayStep(int at)
@@ -232,12 +239,14 @@ public partial class Game
         {
             end.step = replayAt;
             end.flagStep = replayFlag;
-            FinishReplay(replayDiffers ?? EndDiffers(replay.end, end));
+            FinishReplay(replayDiffers ?? RideEnd.Differs(replay.end, end));
             return;
         }
         if (replay != null) return;
         var r = recorder.Finish(end);
-        if (r != null) RideRecorded?.Invoke(r);
+        if (r == null) return;
+        ghost.RideEnded(r);
+        RideRecorded?.Invoke(r);
     }
 
     void FinishReplay(string differs)
@@ -274,35 +283,4 @@ public partial class Game
         return end;
     }
 
-    /// what first differs between the record's end and the replay's, or null
-    static string EndDiffers(RideEnd want, RideEnd got)
-    {
-        if (want == null) return null;
-        string at = string.Format(CultureInfo.InvariantCulture, "replay: differs at its end (step {0}): ", got.step);
-        if (got.step != want.step) return at + $"the record's ride ended at step {want.step}";
-        if (got.flagStep != want.flagStep) return at + $"the flag was met at step {got.flagStep}, the record's at {want.flagStep}";
-        if (got.stars != want.stars) return at + $"{got.stars} stars, the record's {want.stars}";
-        if (got.coins != want.coins) return at + $"{got.coins} coins taken, the record's {want.coins}";
-        if (got.kept != want.kept) return at + $"{got.kept} passengers kept, the record's {want.kept}";
-        if (got.cause != want.cause) return at + $"the last loss by {(LossCause)got.cause}, the record's by {(LossCause)want.cause}";
-        if (got.cars.Count != want.cars.Count) return at + $"{got.cars.Count} cars, the record's {want.cars.Count}";
-        for (int i = 0; i < want.cars.Count; i++)
-        {
-            if (got.cars[i].position != want.cars[i].position) return at + $"car {i} at {Show(got.cars[i].position)}, the record's at {Show(want.cars[i].position)}";
-            if (got.cars[i].rotation != want.cars[i].rotation) return at + $"car {i} turned {got.cars[i].rotation}, the record's {want.cars[i].rotation}";
-        }
-        if (got.passengers.Count != want.passengers.Count) return at + $"{got.passengers.Count} passengers, the record's {want.passengers.Count}";
-        for (int i = 0; i < want.passengers.Count; i++)
-        {
-            var g = got.passengers[i];
-            var w = want.passengers[i];
-            if (g.state != w.state || g.car != w.car) return at + $"passenger {i} {Seat(g)}, the record's {Seat(w)}";
-            if (g.position != w.position) return at + $"passenger {i} at {Show(g.position)}, the record's at {Show(w.position)}";
-        }
-        return null;
-    }
-
-    static string Seat(in PassengerPose p) => p.state == SeatState.Seated ? $"seated in car {p.car}" : p.state == SeatState.Lost ? "lost" : "in flight";
-
-    static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);
 }

@@ -7,10 +7,10 @@ namespace Loopline.Ride;
 // building the train: one car and one passenger per passenger count, rearmost car first
 public partial class Game
 {
-    const int FrontCarType = 1;
-    const int CarType = 2;
-    const float CarSpacing = 1.9f;
-    const float FrontCarSpacing = 2.2f;
+    internal const int FrontCarType = 1;
+    internal const int CarType = 2;
+    internal const float CarSpacing = 1.9f;
+    internal const float FrontCarSpacing = 2.2f;
     const string HumanName = "man";
 
     /// Rebuilds the train under "Carts" with humanCount cars; the old cars go at the end of the frame.

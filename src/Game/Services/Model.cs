@@ -18,6 +18,8 @@ public class Model : Singleton<Model>
     public const string FirstKey = "game4_first";
     public const string AudioKey = "tog_audio";
     public const string VibrateKey = "tog_vibrate";
+    /// the ghost of the level's best ride rides along (once there is one)
+    public const string GhostKey = "tog_ghost";
     /// coins earned but not yet collected (the success overlay's reward, the offline panel's pay)
     public const string UncollectedKey = "game4_uncollected";
     /// 1 once the last level has been completed; the level reports stop then
@@ -106,6 +108,9 @@ public class Model : Singleton<Model>
     /// 1 on, 0 off
     public int GetVibrate() => Store.GetInt(VibrateKey, SwitchOn);
     public void SetVibrate(int val) => Store.SetInt(VibrateKey, val);
+
+    public int GetGhost() => Store.GetInt(GhostKey, SwitchOn);
+    public void SetGhost(int val) => Store.SetInt(GhostKey, val);
 
     // a damaged or edited store must not build a train of -5 or 999 cars: out of range is the nearest end, said once
     int InRange(string key, int defaultValue, int min, int max)

@@ -1,0 +1,84 @@
+using System.Collections.Generic;
+using System.IO;
+using Loopline.Engine;
+using Loopline.Records;
+using Loopline.Services;
+using Way = Loopline.GameTests.RideReplayTests.Way;
+
+namespace Loopline.GameTests;
+
+/// The ghost of a level's best ride, kept in the data folder: it rides along without touching the ride,
+/// a better ride replaces it, a damaged one is set aside.
+public class RideGhostTests
+{
+    [Fact]
+    public void TheSameRideEndsIdenticallyWithTheGhostOnAndOff()
+    {
+        using var files = new ServiceFixtures();
+        var alone = RideReplayTests.Record(1, Way.Careful, files);
+        string ghostFile = GhostFiles.PathOf(files.Data, 1);
+        Assert.True(File.Exists(ghostFile), "the first win is not kept as the ghost");
+
+        var seen = new List<GameObject>();
+        var withGhost = RideReplayTests.Record(1, Way.Careful, files, riding: g => { if (g.Ghost.Root != null && g.Ghost.Root.activeSelf) seen.Add(g.Ghost.Root); });
+
+        // it rode along: see-through car shapes, nothing the ride could meet
+        Assert.NotEmpty(seen);
+        var root = seen[0];
+        Assert.Equal(5, root.transform.childCount);
+        var looks = root.transform.GetChild(0).gameObject.GetComponents<MeshRenderer>();
+        Assert.NotEmpty(looks);
+        Assert.All(looks, m => Assert.True(m.material.color.a < 0.5f));
+        var boxes = new List<Collider>();
+        root.GetComponentsInChildren(boxes, true);
+        Assert.Empty(boxes);
+        // and the ride is the same to its end
+        Assert.Equal(alone.steps, withGhost.steps);
+        Assert.Equal(alone.path, withGhost.path);
+        Assert.Null(RideEnd.Differs(alone.end, withGhost.end));
+
+        // switched off: no ghost
+        var switchedOff = new List<GameObject>();
+        RideReplayTests.Record(1, Way.Careful, files, () => Model.instance.SetGhost(0), g => { if (g.Ghost.Root != null) switchedOff.Add(g.Ghost.Root); });
+        Assert.Empty(switchedOff);
+    }
+
+    [Fact]
+    public void ABetterRideReplacesTheGhostAndSaysSo()
+    {
+        using var files = new ServiceFixtures();
+        var first = RideReplayTests.Record(1, Way.Careful, files);
+        // a slower best than the driver rides
+        first.end.flagStep += 60;
+        Assert.Null(RideRecordFile.Write(first, GhostFiles.PathOf(files.Data, 1)));
+        var log = new List<(LogLevel level, string message)>();
+        bool beaten = false;
+
+        RideReplayTests.Record(1, Way.Careful, files, () => ServiceFixtures.CaptureLog(log), g => beaten |= g.Ghost.Beaten);
+
+        Assert.True(beaten);
+        Assert.Contains(log, l => l.message.StartsWith("ghost: beaten on level 1 (5 passengers kept", System.StringComparison.Ordinal));
+        var kept = RideRecordFile.Read(GhostFiles.PathOf(files.Data, 1), out _);
+        Assert.Equal(first.end.flagStep - 60, kept.end.flagStep);
+    }
+
+    [Fact]
+    public void ADamagedGhostIsSetAsideAndTheRideGoesOnWithoutIt()
+    {
+        using var files = new ServiceFixtures();
+        string ghostFile = GhostFiles.PathOf(files.Data, 1);
+        Directory.CreateDirectory(Path.GetDirectoryName(ghostFile));
+        File.WriteAllText(ghostFile, "not a ride");
+        var log = new List<(LogLevel level, string message)>();
+        bool ghostSeen = false;
+
+        var ride = RideReplayTests.Record(1, Way.Careful, files, () => ServiceFixtures.CaptureLog(log), g => ghostSeen |= g.Ghost.Root != null);
+
+        Assert.Contains((LogLevel.Warning, $"ghost: {ghostFile} is not a ride record; it is set aside as {ghostFile}.damaged and the ride goes on without it"), log);
+        Assert.Equal("not a ride", File.ReadAllText(ghostFile + GhostFiles.DamagedSuffix));
+        Assert.False(ghostSeen);
+        // the ride went on to its end and is the ghost now
+        Assert.True(ride.end.stars > 0);
+        Assert.NotNull(RideRecordFile.Read(ghostFile, out _));
+    }
+}
