@@ -20,7 +20,14 @@ public class RideGhostTests
         Assert.True(File.Exists(ghostFile), "the first win is not kept as the ghost");
 
         var seen = new List<GameObject>();
-        var withGhost = RideReplayTests.Record(1, Way.Careful, files, riding: g => { if (g.Ghost.Root != null && g.Ghost.Root.activeSelf) seen.Add(g.Ghost.Root); });
+        bool noted = false;
+        var withGhost = RideReplayTests.Record(1, Way.Careful, files, riding: g =>
+        {
+            if (g.Ghost.Root != null && g.Ghost.Root.activeSelf) seen.Add(g.Ghost.Root);
+            noted |= GameObject.Find("Canvas/UIMain/part_success/panel/txt_ghost").GetComponent<Text>().isActiveAndEnabled;
+        });
+        // a ride as good as the ghost's does not beat it
+        Assert.False(noted);
 
         // it rode along: see-through car shapes, nothing the ride could meet
         Assert.NotEmpty(seen);
@@ -52,11 +59,17 @@ public class RideGhostTests
         first.end.flagStep += 60;
         Assert.Null(RideRecordFile.Write(first, GhostFiles.PathOf(files.Data, 1)));
         var log = new List<(LogLevel level, string message)>();
-        bool beaten = false;
+        bool beaten = false, noted = false;
 
-        RideReplayTests.Record(1, Way.Careful, files, () => ServiceFixtures.CaptureLog(log), g => beaten |= g.Ghost.Beaten);
+        RideReplayTests.Record(1, Way.Careful, files, () => ServiceFixtures.CaptureLog(log), g =>
+        {
+            beaten |= g.Ghost.Beaten;
+            var note = GameObject.Find("Canvas/UIMain/part_success/panel/txt_ghost");
+            noted |= note.activeInHierarchy && note.GetComponent<Text>().enabled;
+        });
 
         Assert.True(beaten);
+        Assert.True(noted, "the success overlay did not say the ghost was beaten");
         Assert.Contains(log, l => l.message.StartsWith("ghost: beaten on level 1 (5 passengers kept", System.StringComparison.Ordinal));
         var kept = RideRecordFile.Read(GhostFiles.PathOf(files.Data, 1), out _);
         Assert.Equal(first.end.flagStep - 60, kept.end.flagStep);
@@ -80,5 +93,42 @@ public class RideGhostTests
         // the ride went on to its end and is the ghost now
         Assert.True(ride.end.stars > 0);
         Assert.NotNull(RideRecordFile.Read(ghostFile, out _));
+    }
+
+    [Fact]
+    public void TheSettingsGhostSwitchTurnsTheGhostOffAtOnce()
+    {
+        using var files = new ServiceFixtures();
+        RideReplayTests.Record(1, Way.Careful, files);
+        var host = files.Host(UIFixture.RepoAssets);
+        try
+        {
+            Model.instance.SetLevel(1);
+            host.LoadScene("scenes/game");
+            host.Run(2);
+            var game = Loopline.Ride.Game.ins;
+            Assert.NotNull(game.Ghost.Root);
+            var ui = GameObject.Find("Canvas/UIMain").GetComponent<Loopline.Screens.UIMain>();
+            ui.part_setting.gameObject.SetActive(true);
+            var button = GameObject.Find("Canvas/UIMain/part_setting/panel/row_ghost/btn_ghost");
+            var label = button.GetComponentInChildren<Text>();
+            Assert.Equal("ON", label.text);
+            host.Step();
+
+            // a real click: press over the switch, release over it
+            var at = ((RectTransform)button.transform).GetScreenRect().center;
+            host.Pointer(at.X, at.Y, true);
+            host.Step();
+            host.Pointer(at.X, at.Y, false);
+            host.Step();
+
+            Assert.Equal("OFF", label.text);
+            Assert.Equal(0, Model.instance.GetGhost());
+            Assert.Null(game.Ghost.Root);
+        }
+        finally
+        {
+            host.Shutdown();
+        }
     }
 }
