@@ -110,11 +110,26 @@ public sealed class DesktopApp : IDisposable
         catch (Exception e)
         {
             Log.Error($"the game stopped on an error: {e}");
+            KeepRideSoFar();
             return 1;
         }
         finally
         {
             Close();
+        }
+    }
+
+    // the ride the error stopped, beside the log: a developer replays it (docs/records.md)
+    void KeepRideSoFar()
+    {
+        try
+        {
+            string kept = game?.WriteRecordBesideLog(replay != null ? null : dataDir);
+            if (kept != null) Log.Error($"the ride so far is kept as {kept}; send it with the log to report the error");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the ride so far could not be kept: {e.Message}");
         }
     }
 

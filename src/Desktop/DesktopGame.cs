@@ -149,6 +149,19 @@ sealed class DesktopGame
         recorded = null;
     }
 
+    /// The ride under way (or the last one) as a record beside the log, "crash-<UTC time>.ride", for a report
+    /// on an error that stopped the game; the file's path, or null when there was no ride or it could not be written.
+    public string WriteRecordBesideLog(string folder)
+    {
+        var game = world.FindObjectOfType<Game>();
+        if (game == null || game.IsDestroyed || game.Replaying || folder == null) return null;
+        string path = Path.Combine(folder, "crash-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".ride");
+        string error = game.WriteRecordSoFar(path);
+        if (error == null) return path;
+        Log.Warning(error);
+        return null;
+    }
+
     void WriteRide(RideRecord r)
     {
         recordsWritten++;

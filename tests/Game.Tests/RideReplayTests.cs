@@ -130,4 +130,33 @@ public class RideReplayTests
         Assert.StartsWith("level 1 or the train's templates have changed since the record was made", RideReplay.Refusal(ride, new Content(files.Assets)));
         Assert.StartsWith("replay: refused: level 1 or the train's templates have changed", RideReplay.Run(files.Assets, ride));
     }
+
+    [Fact]
+    public void TheRecordSoFarOfARideUnderWayReplaysToItsLastStep()
+    {
+        using var files = new ServiceFixtures();
+        var host = files.Host(UIFixture.RepoAssets);
+        string path = System.IO.Path.Combine(files.Data, "so-far.ride");
+        try
+        {
+            Model.instance.HasPlay();
+            host.LoadScene("scenes/game");
+            host.Step();
+            Loopline.Ride.Game.ins.Steer(DrivePedal.Push);
+            host.Run(100);
+            // as an error would stop it: mid-ride
+            Assert.Null(Loopline.Ride.Game.ins.WriteRecordSoFar(path));
+        }
+        finally
+        {
+            host.Shutdown();
+        }
+
+        var soFar = RideRecordFile.Read(path, out var error);
+        Assert.Null(error);
+        Assert.Null(soFar.end);
+        // the first step's drive and the hundred after it
+        Assert.Equal(101, soFar.StepCount);
+        Assert.Equal("replay: identical for the record's 101 steps (it stops before its ride ended)", RideReplay.Run(UIFixture.RepoAssets, soFar));
+    }
 }
