@@ -129,6 +129,24 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
         Assert.Contains($", {coins},", r.Stdout);
     }
 
+    [Fact]
+    public void A_ride_recorded_on_linux_replays_identically_on_windows_and_back()
+    {
+        var linux = build.File("linux.ride");
+        var played = GameProcess.RunWindowed(new[] { "--flat-out", "--frames", "900", "--fast", "--data-dir", build.File("linux-data"), "--record", linux });
+        Assert.True(played.ExitCode == 0, played.All);
+        var r = build.Run(new[] { "--replay", WindowsBuild.Win(linux), "--fast" });
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains("replay: identical", r.Stdout);
+
+        var windows = build.File("windows.ride");
+        r = build.Run(new[] { "--autoplay-levels", "1", "--fast", "--record", WindowsBuild.Win(windows) });
+        Assert.True(r.ExitCode == 0, r.All);
+        var back = GameProcess.RunWindowed(new[] { "--replay", windows, "--fast" });
+        Assert.True(back.ExitCode == 0, back.All);
+        Assert.Contains("replay: identical", back.Stdout);
+    }
+
     static int Brightness(byte[] rgba, int p) => (rgba[p] * 3 + rgba[p + 1] * 6 + rgba[p + 2]) / 10;
 
     /// The texts a fresh game's main screen shows, and their boxes in the window (from its top left).

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Reflection;
 using Loopline.Engine;
 using Loopline.Ride;
+using Loopline.Screens;
 using Loopline.Services;
 
 namespace Loopline.Records;
@@ -11,8 +11,7 @@ namespace Loopline.Records;
 public static class RideReplay
 {
     /// the game's version as records name it
-    public static readonly string GameVersion =
-        typeof(RideReplay).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    public static string GameVersion => VersionText.Number;
 
     const string GameScene = "scenes/game";
 

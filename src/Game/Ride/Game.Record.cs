@@ -1,10 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.Numerics;
 using Loopline.Engine;
 using Loopline.Records;
-using Loopline.Screens;
 using Loopline.Services;
 
 namespace Loopline.Ride;
@@ -87,8 +85,8 @@ public partial class Game
         }
         else if (replayRiding)
         {
-            // a level loaded again in a replay (there is no button to press in one): the ride's replay ends there
-            FinishReplay(null);
+            // a level loaded again in a replay (there is no button to press in one, but the testers' panel has one)
+            FinishReplay(string.Format(CultureInfo.InvariantCulture, "replay: differs at step {0}: the level was loaded again before the ride ended", replayAt));
         }
         seed = world.Random.State;
         carry = world.FixedStepCarry;

@@ -9,8 +9,11 @@ public class VersionText : Behaviour
 {
     public const string Name = "Loopline";
 
-    public static readonly string Line = Name + " " +
-        (typeof(VersionText).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
+    /// the version alone, as ride records name it
+    public static readonly string Number =
+        typeof(VersionText).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    public static readonly string Line = Name + " " + Number;
 
     public override void Awake()
     {
