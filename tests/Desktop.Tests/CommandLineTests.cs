@@ -21,9 +21,9 @@ public class CommandLineTests
     public void Every_flag_is_read_in_both_spellings()
     {
         var a = CommandLine.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "12", "--screenshot", "s.png", "--screenshot-frame", "5",
-            "--autoplay", "--seed", "-7", "--fullscreen", "--size", "640x480", "--autoplay-levels", "3", "--old-renderer", "--tuning", "--print-state" }).Options;
+            "--autoplay", "--seed", "-7", "--fullscreen", "--size", "640x480", "--autoplay-levels", "3", "--old-renderer", "--tuning", "--print-state", "--record", "r.ride" }).Options;
         var b = CommandLine.Parse(new[] { "--data-dir=/tmp/d", "--frames=12", "--screenshot=s.png", "--screenshot-frame=5",
-            "--autoplay", "--seed=-7", "--fullscreen", "--size=640X480", "--autoplay-levels=3", "--old-renderer", "--tuning", "--print-state" }).Options;
+            "--autoplay", "--seed=-7", "--fullscreen", "--size=640X480", "--autoplay-levels=3", "--old-renderer", "--tuning", "--print-state", "--record=r.ride" }).Options;
         foreach (var o in new[] { a, b })
         {
             Assert.Equal("/tmp/d", o.DataDir);
@@ -37,7 +37,9 @@ public class CommandLineTests
             Assert.Equal((640, 480), (o.Width, o.Height));
             Assert.True(o.OldRenderer && o.PrintState);
             Assert.True(o.Tuning);
+            Assert.Equal("r.ride", o.Record);
         }
+        Assert.Equal("b.ride", CommandLine.Parse(new[] { "--replay=b.ride", "--fast", "--print-train" }).Options.Replay);
     }
 
     [Theory]
@@ -56,6 +58,11 @@ public class CommandLineTests
     [InlineData("--autoplay-levels needs a positive whole number", "--autoplay-levels", "0")]
     [InlineData("--screenshot-frame needs --screenshot", "--screenshot-frame", "3")]
     [InlineData("comes after the last frame", "--frames", "5", "--screenshot", "a.png", "--screenshot-frame", "6")]
+    [InlineData("--replay needs a value", "--replay")]
+    [InlineData("--replay plays its record's own ride", "--replay", "a.ride", "--autoplay")]
+    [InlineData("--replay plays its record's own ride", "--flat-out", "--replay", "a.ride")]
+    [InlineData("--replay plays its record's own ride", "--replay", "a.ride", "--level", "2")]
+    [InlineData("--replay plays its record's own ride", "--replay", "a.ride", "--record", "b.ride")]
     [InlineData("--level needs a level from 1 to 6, not \"7\"", "--level", "7")]
     [InlineData("--level needs a level from 1 to 6, not \"99\"", "--level=99")]
     [InlineData("--level needs a level from 1 to 6, not \"0\"", "--level", "0")]
