@@ -140,7 +140,8 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
         Assert.Contains("replay: identical", r.Stdout);
 
         var windows = build.File("windows.ride");
-        r = build.Run(new[] { "--autoplay-levels", "1", "--fast", "--record", WindowsBuild.Win(windows) });
+        // a data folder of its own: the prefix's %APPDATA% is the saved-game test's
+        r = build.Run(new[] { "--autoplay-levels", "1", "--fast", "--data-dir", WindowsBuild.Win(build.File("windows-data")), "--record", WindowsBuild.Win(windows) });
         Assert.True(r.ExitCode == 0, r.All);
         var back = GameProcess.RunWindowed(new[] { "--replay", windows, "--fast" });
         Assert.True(back.ExitCode == 0, back.All);

@@ -16,8 +16,12 @@ public class RideReplayTests
 
     /// how a ride is driven: the careful driver, the right half held all the way, held under a top speed
     /// below the drop speed (the first drop marker takes them all), or held until it fails and then the
-    /// careful driver after the retry (the ride recorded is the retried one, loaded by a button)
-    public enum Way { Careful, FlatOut, Crawl, Retried }
+    /// careful driver after the retry (the ride recorded is the retried one, loaded by a button), or
+    /// the careful driver with the settings opened mid-ride (the ride stands still behind them) and closed again
+    public enum Way { Careful, FlatOut, Crawl, Retried, Paused }
+
+    /// the steps at which a Paused ride's settings open and close (as Escape does, between two steps)
+    const int PauseAt = 250, ResumeAt = 300;
 
     /// The shipped game at `level` on a data folder (a fresh one unless given; the guide seen), driven that
     /// way until a ride of it ends; that ride's record. `launching` runs in the new world before the scene loads, `riding`
@@ -43,7 +47,12 @@ public class RideReplayTests
             int wanted = way == Way.Retried ? 2 : 1;
             for (int i = 0; i < MostSteps && rides.Count < wanted; i++)
             {
-                if (way == Way.Careful || (way == Way.Retried && rides.Count == 1)) driver.Step();
+                if (way == Way.Paused && (i == PauseAt || i == ResumeAt))
+                {
+                    GameObject.Find(SceneNames.MainScreen).GetComponent<UIMain>().ToggleSettings();
+                    RidePause.ins.Refresh();
+                }
+                if (way == Way.Careful || way == Way.Paused || (way == Way.Retried && rides.Count == 1)) driver.Step();
                 host.Step();
                 riding?.Invoke(game);
             }
@@ -66,6 +75,7 @@ public class RideReplayTests
         }
         rows.Add(2, Way.Crawl, LossCause.Dropped);
         rows.Add(1, Way.Retried, LossCause.None);
+        rows.Add(3, Way.Paused, LossCause.None);
         return rows;
     }
 
@@ -85,6 +95,8 @@ public class RideReplayTests
             Assert.Equal(0, ride.end.kept);
             Assert.Equal((byte)failure, ride.end.cause);
         }
+        // a pause stood the ride still: on record as such
+        if (way == Way.Paused) Assert.Contains(ride.steps, code => (code & RideStep.Still) != 0);
         // through its file and back
         var back = RideRecordFile.Parse(RideRecordFile.ToBytes(ride), out var error);
         Assert.Null(error);
