@@ -25,8 +25,9 @@ public class AutoDriverTests
 
         public Shipped(int level = 1, int passengerLevel = 0, float frameDt = 1f / 30f, Action beforeLaunch = null)
         {
-            capture = ServiceFixtures.CaptureLog(Log);
             Host = Files.Host(UIFixture.RepoAssets);
+            // the lines go to the world's log: caught from its making on
+            capture = ServiceFixtures.CaptureLog(Log);
             FrameDt = frameDt;
             Store.SetInt("game4_first", 1);
             Model.instance.SetLevel(level);
