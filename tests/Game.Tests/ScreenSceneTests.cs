@@ -57,8 +57,9 @@ public class ScreenSceneTests
     {
         using var files = new ServiceFixtures();
         var log = new List<(LogLevel level, string message)>();
-        using var capture = ServiceFixtures.CaptureLog(log);
         using var host = files.Host(UIFixture.RepoAssets);
+        // the world's log, from its making on (caught before the host, it would be the thread's own)
+        using var capture = ServiceFixtures.CaptureLog(log);
         host.LoadScene("scenes/game");
         host.RunSeconds(3.5f);
         var ui = GameObject.Find("Canvas/UIMain").GetComponent<UIMain>();
