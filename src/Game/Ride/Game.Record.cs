@@ -29,7 +29,9 @@ public partial class Game
     int replayFlag = -1;
     bool replayRiding;
     string replayDiffers;
-    Action replayLoad;
+    Action replayLoad, replayPace;
+    /// the replay's next step stands still as the record's did
+    bool replayStill;
     /// each level's content hash, taken at its first load: the pool keeps the templates read then for the run
     readonly Dictionary<int, uint> contentHashes = new();
 
@@ -58,6 +60,14 @@ public partial class Game
         ReplayDone = false;
         ReplayVerdict = null;
         replayDiffers = null;
+        replayPace ??= ReplayPace;
+        World.Require().AfterFrame += replayPace;
+    }
+
+    // between two steps, as a key opening the settings would: the whole next step stands still, or goes on
+    void ReplayPace()
+    {
+        if (replayRiding) Time.timeScale = replayStill ? 0f : 1f;
     }
 
     /// true while a record is played back
@@ -188,7 +198,7 @@ public partial class Game
                 step, Metres(at), Metres(replay.path[step]));
         // the next step stands still as the record's did (the settings or the pause held it)
         byte next = replayAt < replay.StepCount ? replay.steps[replayAt] : (byte)0;
-        Time.timeScale = (next & RideStep.Still) != 0 ? 0f : 1f;
+        replayStill = (next & RideStep.Still) != 0;
         if (replay.end == null && replayAt >= replay.StepCount) FinishReplay(null);
         else if (replay.end != null && replayAt > replay.end.step + ReplayGraceSteps)
             FinishReplay(string.Format(CultureInfo.InvariantCulture, "replay: differs at step {0}: the record's ride ended there, this one has not {1} steps later",
@@ -253,6 +263,7 @@ public partial class Game
         replayRiding = false;
         ReplayDone = true;
         Time.timeScale = 1f;
+        World.Require().AfterFrame -= replayPace;
         ReplayVerdict = replayDiffers ?? differs ?? (replay.end == null
             ? string.Format(CultureInfo.InvariantCulture, "replay: identical for the record's {0} steps (it stops before its ride ended)", replay.StepCount)
             : "replay: identical");
