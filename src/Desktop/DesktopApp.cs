@@ -98,7 +98,8 @@ public sealed class DesktopApp : IDisposable
                 poses.Alpha = 1f;
                 DrawFrame(capture: true, shots: false);
             }
-            if (replay != null) return game.ReplayVerdict == DesktopGame.Identical ? 0 : 1;
+            // a record without an end is identical as far as it goes
+            if (replay != null) return game.ReplayVerdict != null && game.ReplayVerdict.StartsWith(DesktopGame.Identical, StringComparison.Ordinal) ? 0 : 1;
             // a game that found nothing to ride asked to quit as one that cannot run
             return host.World.Application.exitCode;
         }

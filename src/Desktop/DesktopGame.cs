@@ -111,7 +111,7 @@ sealed class DesktopGame
         if (watched != null) watched.LevelLoaded += NewLevel;
     }
 
-    /// the verdict of a replay that came to the record's end
+    /// how the verdict of a replay identical to its record begins (one without an end says as far as it went)
     public const string Identical = "replay: identical";
 
     /// true once a replay (--replay) has come to its end

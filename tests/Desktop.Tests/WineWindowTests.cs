@@ -130,19 +130,28 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
     }
 
     [Fact]
-    public void A_ride_recorded_on_linux_replays_identically_on_windows_and_back()
+    public void Rides_recorded_on_linux_replay_identically_on_windows_and_back()
     {
+        // every level won by the careful driver, and a ride held flat out into a throw marker
         var linux = build.File("linux.ride");
-        var played = GameProcess.RunWindowed(new[] { "--flat-out", "--frames", "900", "--fast", "--data-dir", build.File("linux-data"), "--record", linux });
+        var played = GameProcess.RunWindowed(new[] { "--autoplay-levels", "6", "--fast", "--data-dir", build.File("linux-data"), "--record", linux });
         Assert.True(played.ExitCode == 0, played.All);
-        var r = build.Run(new[] { "--replay", WindowsBuild.Win(linux), "--fast" });
-        Assert.True(r.ExitCode == 0, r.All);
-        Assert.Contains("replay: identical", r.Stdout);
+        var thrown = build.File("thrown.ride");
+        played = GameProcess.RunWindowed(new[] { "--flat-out", "--frames", "900", "--fast", "--data-dir", build.File("thrown-data"), "--record", thrown });
+        Assert.True(played.ExitCode == 0, played.All);
+        var records = new List<string>(Directory.GetFiles(Path.GetDirectoryName(linux), "linux*.ride")) { thrown };
+        Assert.True(records.Count >= 7, string.Join(", ", records));
+        foreach (var record in records)
+        {
+            var r = build.Run(new[] { "--replay", WindowsBuild.Win(record), "--fast" });
+            Assert.True(r.ExitCode == 0, record + "\n" + r.All);
+            Assert.Contains("replay: identical", r.Stdout);
+        }
 
         var windows = build.File("windows.ride");
         // a data folder of its own: the prefix's %APPDATA% is the saved-game test's
-        r = build.Run(new[] { "--autoplay-levels", "1", "--fast", "--data-dir", WindowsBuild.Win(build.File("windows-data")), "--record", WindowsBuild.Win(windows) });
-        Assert.True(r.ExitCode == 0, r.All);
+        var won = build.Run(new[] { "--autoplay-levels", "1", "--fast", "--data-dir", WindowsBuild.Win(build.File("windows-data")), "--record", WindowsBuild.Win(windows) });
+        Assert.True(won.ExitCode == 0, won.All);
         var back = GameProcess.RunWindowed(new[] { "--replay", windows, "--fast" });
         Assert.True(back.ExitCode == 0, back.All);
         Assert.Contains("replay: identical", back.Stdout);
