@@ -131,4 +131,22 @@ public class RideGhostTests
             host.Shutdown();
         }
     }
+
+    static RideRecord Won(int kept, int flagStep, int stars = 3) => new() { end = new RideEnd { kept = kept, flagStep = flagStep, stars = stars } };
+
+    public static TheoryData<string, RideRecord, RideRecord, bool> Rankings() => new()
+    {
+        { "the first win", Won(5, 900), null, true },
+        { "more passengers kept, though later", Won(6, 1200), Won(5, 900), true },
+        { "fewer kept, though sooner", Won(4, 600), Won(5, 900), false },
+        { "as many kept, sooner", Won(5, 899), Won(5, 900), true },
+        { "as many kept, as soon", Won(5, 900), Won(5, 900), false },
+        { "a failure, with no best", Won(0, -1, stars: 0), null, false },
+        { "a ride not ended", new RideRecord(), null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rankings))]
+    public void TheBestRideKeepsMostPassengersThenReachesTheFlagSoonest(string what, RideRecord ride, RideRecord best, bool beats) =>
+        Assert.True(GhostFiles.Beats(ride, best) == beats, what);
 }

@@ -37,16 +37,15 @@ public sealed class RideGhost
         Beaten = false;
         string data = Application.persistentDataPath;
         if (data == null || level == null) return;
-        if (!bests.TryGetValue(number, out best)) bests[number] = best = Fit(GhostFiles.Read(data, number, contentHash));
+        if (!bests.TryGetValue(number, out best)) bests[number] = best = GhostFiles.Read(data, number, contentHash);
         if (best == null || Model.instance.GetGhost() == 0) return;
         Build(level, CarsOf(best));
         if (root != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "ghost: the best ride of level {0} rides along ({1} passengers kept, the flag at step {2})", number, best.end.kept, best.end.flagStep));
     }
 
-    // a best whose tuning is not this game's cannot say how long its train was
-    static RideRecord Fit(RideRecord r) => r != null && r.tuning.Length == RideTuning.Names.Length ? r : null;
 
-    static int CarsOf(RideRecord r) => (int)r.tuning[15] + r.passengerLevel;
+    // as long as the train ended its ride: a car bought on the cards before the first press is in it
+    static int CarsOf(RideRecord r) => r.end.cars.Count;
 
     void Build(GameObject level, int n)
     {
