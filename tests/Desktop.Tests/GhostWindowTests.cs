@@ -4,12 +4,12 @@ using Loopline.Engine;
 
 namespace Loopline.Desktop.Tests;
 
-/// The ghost of the best ride drawn in the window: a see-through train on the rails ahead of a train that
-/// has not set off.
+/// The ghost of the best ride drawn in the window: a see-through train on the rails behind a train held
+/// flat out, where the best ride braked for the throw marker.
 public class GhostWindowTests
 {
     [Fact]
-    public void The_ghost_of_the_best_ride_is_drawn_see_through_ahead_of_a_train_at_rest()
+    public void The_ghost_of_the_best_ride_is_drawn_see_through_behind_a_train_held_flat_out()
     {
         using var dir = new TempFolder();
         var data = dir.File("data");
@@ -18,13 +18,13 @@ public class GhostWindowTests
         Assert.True(File.Exists(Path.Combine(data, "ghosts", "level_1.ride")), won.All);
 
         var with = dir.File("with.png");
-        var ghosted = GameProcess.RunWindowed(new[] { "--level", "1", "--fast", "--screenshot-at", "30:" + with, "--data-dir", data });
+        var ghosted = GameProcess.RunWindowed(new[] { "--level", "1", "--flat-out", "--seed", "5", "--fast", "--screenshot-at", "165:" + with, "--data-dir", data });
         Assert.True(ghosted.ExitCode == 0, ghosted.All);
         Assert.Contains("ghost: the best ride of level 1 rides along (5 passengers kept", ghosted.Stdout);
 
         Directory.Move(Path.Combine(data, "ghosts"), Path.Combine(data, "ghosts.away"));
         var without = dir.File("without.png");
-        var alone = GameProcess.RunWindowed(new[] { "--level", "1", "--fast", "--screenshot-at", "30:" + without, "--data-dir", data });
+        var alone = GameProcess.RunWindowed(new[] { "--level", "1", "--flat-out", "--seed", "5", "--fast", "--screenshot-at", "165:" + without, "--data-dir", data });
         Assert.True(alone.ExitCode == 0, alone.All);
         Assert.DoesNotContain("ghost:", alone.Stdout);
 
@@ -39,13 +39,14 @@ public class GhostWindowTests
             int d = 0;
             for (int c = 0; c < 3; c++) d += System.Math.Abs(a.pixels[i * 4 + c] - b.pixels[i * 4 + c]);
             if (d < 12) continue;
-            if (i % a.width > trainX) ahead++;
-            else behind++;
+            if (i % a.width < trainX) behind++;
+            else ahead++;
             if (d < 200) blended++;
         }
-        // a train's worth of pixels changed, ahead of the one at rest, mostly a tint of what is behind it
-        Assert.True(ahead > 1500, $"{ahead} pixels changed ahead of the train, {behind} behind");
-        Assert.True(behind < ahead / 4, $"{ahead} pixels changed ahead of the train, {behind} behind");
+        // a train's worth of pixels changed, behind the one held flat out (the track runs to the right), mostly a
+        // tint of what is behind it
+        Assert.True(behind > 1500, $"{behind} pixels changed behind the train, {ahead} ahead");
+        Assert.True(ahead < behind / 4, $"{behind} pixels changed behind the train, {ahead} ahead");
         Assert.True(blended > (ahead + behind) / 2, $"{blended} of {ahead + behind} changed pixels are a tint");
     }
 }

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.IO;
 using Loopline.Engine;
 using Loopline.Records;
+using Loopline.Ride;
 using Loopline.Services;
 using Way = Loopline.GameTests.RideReplayTests.Way;
 
@@ -132,7 +133,33 @@ public class RideGhostTests
         }
     }
 
-    static RideRecord Won(int kept, int flagStep, int stars = 3) => new() { end = new RideEnd { kept = kept, flagStep = flagStep, stars = stars } };
+    [Fact]
+    public void TheGhostSetsOffWithTheFirstPressNotWithTheLevel()
+    {
+        using var files = new ServiceFixtures();
+        RideReplayTests.Record(1, Way.Careful, files);
+        var host = files.Host(UIFixture.RepoAssets);
+        try
+        {
+            Model.instance.SetLevel(1);
+            host.LoadScene("scenes/game");
+            host.Run(10);
+            var ghost = Loopline.Ride.Game.ins.Ghost.Root.transform.GetChild(0);
+            var waiting = ghost.position;
+            // a player looking at the cards: the ghost waits where its ride pressed
+            host.Run(60);
+            Assert.Equal(waiting, ghost.position);
+            Loopline.Ride.Game.ins.Steer(DrivePedal.Push);
+            host.Run(30);
+            Assert.True(ghost.position.Z > waiting.Z + 1, $"the ghost stayed at {ghost.position}");
+        }
+        finally
+        {
+            host.Shutdown();
+        }
+    }
+
+    static RideRecord Won(int kept, int flagStep, int stars = 3, int pressed = 0) => new() { end = new RideEnd { kept = kept, flagStep = flagStep, driveStep = pressed, stars = stars } };
 
     public static TheoryData<string, RideRecord, RideRecord, bool> Rankings() => new()
     {
@@ -141,6 +168,8 @@ public class RideGhostTests
         { "fewer kept, though sooner", Won(4, 600), Won(5, 900), false },
         { "as many kept, sooner", Won(5, 899), Won(5, 900), true },
         { "as many kept, as soon", Won(5, 900), Won(5, 900), false },
+        { "as many kept, the flag later but sooner after the first press", Won(5, 950, pressed: 100), Won(5, 900), true },
+        { "as many kept, the flag sooner but later after the first press", Won(5, 880, pressed: 0), Won(5, 900, pressed: 50), false },
         { "a failure, with no best", Won(0, -1, stars: 0), null, false },
         { "a ride not ended", new RideRecord(), null, false },
     };

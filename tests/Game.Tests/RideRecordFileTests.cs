@@ -20,7 +20,7 @@ public class RideRecordFileTests
             path = new[] { 0, 5, 300, 100000, 99990, RideStep.OffTrack, 7 },
         };
         r.events.Add(new RideEvent(1, RideEventKind.Passenger, 30));
-        r.end = new RideEnd { step = 7, flagStep = 5, stars = 2, coins = 9, kept = 4, cause = 1 };
+        r.end = new RideEnd { step = 7, flagStep = 5, driveStep = 2, stars = 2, coins = 9, kept = 4, cause = 1 };
         r.end.cars.Add(new CarPose(new Vector3(1.5f, -2, 3e5f), new Quaternion(0.1f, 0.2f, 0.3f, 0.9f)));
         r.end.cars.Add(new CarPose(new Vector3(-0f, 0, 0), Quaternion.Identity));
         r.end.passengers.Add(new PassengerPose(SeatState.Seated, 1, new Vector3(4, 5, 6)));
@@ -41,7 +41,8 @@ public class RideRecordFileTests
         Assert.Equal(r.steps, back.steps);
         Assert.Equal(r.path, back.path);
         Assert.Equal(r.events, back.events);
-        Assert.Equal((r.end.step, r.end.flagStep, r.end.stars, r.end.coins, r.end.kept, r.end.cause), (back.end.step, back.end.flagStep, back.end.stars, back.end.coins, back.end.kept, back.end.cause));
+        Assert.Equal((r.end.step, r.end.flagStep, r.end.driveStep, r.end.stars, r.end.coins, r.end.kept, r.end.cause),
+            (back.end.step, back.end.flagStep, back.end.driveStep, back.end.stars, back.end.coins, back.end.kept, back.end.cause));
         Assert.Equal(r.end.cars, back.end.cars);
         Assert.Equal(r.end.passengers, back.end.passengers);
     }

@@ -21,7 +21,7 @@ public static class GhostFiles
         string path = PathOf(data, level);
         if (!File.Exists(path)) return null;
         var r = RideRecordFile.Read(path, out var error);
-        if (r != null && (r.end == null || r.level != level)) error = $"{path} holds no whole ride of level {level.ToString(CultureInfo.InvariantCulture)}";
+        if (r != null && (r.end == null || r.level != level || r.end.driveStep < 0)) error = $"{path} holds no whole ride of level {level.ToString(CultureInfo.InvariantCulture)}";
         if (error != null)
         {
             SetAside(path, error);
@@ -32,13 +32,14 @@ public static class GhostFiles
         return r;
     }
 
-    /// Whether `ride` beats `best`: more passengers kept, then the flag reached sooner. Only a won ride counts.
+    /// Whether `ride` beats `best`: more passengers kept, then the flag reached sooner after the first press
+    /// (time at the cards before it does not count). Only a won ride counts.
     public static bool Beats(RideRecord ride, RideRecord best)
     {
-        if (ride?.end == null || ride.end.stars == 0 || ride.end.flagStep < 0) return false;
+        if (ride?.end == null || ride.end.stars == 0 || ride.end.ToFlag == int.MaxValue) return false;
         if (best?.end == null) return true;
         if (ride.end.kept != best.end.kept) return ride.end.kept > best.end.kept;
-        return ride.end.flagStep < best.end.flagStep;
+        return ride.end.ToFlag < best.end.ToFlag;
     }
 
     /// Keeps `ride` as the level's best; the error, or null.

@@ -68,6 +68,11 @@ public sealed class RideEnd
     /// the steps the ride took to its end, and the step the front car met the flag (−1 when it did not)
     public int step;
     public int flagStep = -1;
+    /// the step of the ride's first press (its clock for the ghost and the best); −1 when it had none
+    public int driveStep = -1;
+
+    /// the steps from the first press to the flag; MaxValue when either is missing
+    public int ToFlag => flagStep < 0 || driveStep < 0 ? int.MaxValue : flagStep - driveStep;
     /// 0 after a failure
     public int stars;
     /// coins taken on the track in this ride
@@ -86,6 +91,7 @@ public sealed class RideEnd
         if (want == null) return null;
         string at = string.Format(CultureInfo.InvariantCulture, "replay: differs at its end (step {0}): ", got.step);
         if (got.step != want.step) return at + $"the record's ride ended at step {want.step}";
+        if (got.driveStep != want.driveStep) return at + $"the first press came at step {got.driveStep}, the record's at {want.driveStep}";
         if (got.flagStep != want.flagStep) return at + $"the flag was met at step {got.flagStep}, the record's at {want.flagStep}";
         if (got.stars != want.stars) return at + $"{got.stars} stars, the record's {want.stars}";
         if (got.coins != want.coins) return at + $"{got.coins} coins taken, the record's {want.coins}";

@@ -103,6 +103,7 @@ public static class RideRecordFile
         if (e == null) return;
         Var(w, e.step);
         Var(w, e.flagStep + 1);
+        Var(w, e.driveStep + 1);
         w.Write((byte)e.stars);
         Var(w, e.coins);
         Var(w, e.kept);
@@ -248,6 +249,7 @@ public static class RideRecordFile
         {
             step = Var(rd, steps, "the end's step"),
             flagStep = Var(rd, steps + 1, "the flag's step") - 1,
+            driveStep = Var(rd, steps + 1, "the first press's step") - 1,
             stars = Bounded(rd.ReadByte(), 3, "the stars"),
             coins = Var(rd, int.MaxValue, "the coins taken"),
             kept = Var(rd, MaxCars, "the passengers kept"),

@@ -16,7 +16,7 @@ public sealed class RideRecorder
     readonly List<RideEvent> events = new(16);
     RideRecord header;
     RideEnd end;
-    int flagStep = -1;
+    int flagStep = -1, driveStep = -1;
 
     /// a ride began and has not ended
     public bool Recording => header != null && end == null && count < RideRecordFile.MaxSteps;
@@ -33,6 +33,7 @@ public sealed class RideRecorder
         events.Clear();
         end = null;
         flagStep = -1;
+        driveStep = -1;
     }
 
     public void Step(byte code, int at)
@@ -54,6 +55,15 @@ public sealed class RideRecorder
         if (Recording && events.Count < 4096) events.Add(new RideEvent(count, kind, cost));
     }
 
+    /// the step of the ride's first press; −1 before it
+    public int DriveStep => driveStep;
+
+    /// The player pressed to drive in the step under way (the ride's clock starts at the first press).
+    public void Drove()
+    {
+        if (Recording && driveStep < 0) driveStep = count;
+    }
+
     /// The front car met the flag in the step under way.
     public void Flag()
     {
@@ -66,6 +76,7 @@ public sealed class RideRecorder
         if (!Recording) return null;
         e.step = count;
         e.flagStep = flagStep;
+        e.driveStep = driveStep;
         end = e;
         return Record();
     }

@@ -92,7 +92,7 @@ public partial class Game
         if (letGoSince) code |= RideStep.LetGo;
         letGoSince = false;
         recorder.Step(code, at);
-        ghost.Step(recorder.Steps - 1);
+        ghost.Step(recorder.Steps - 1, recorder.DriveStep);
     }
 
     /// the front car's distance along the track from its start; −1 on no segment of the level
@@ -121,6 +121,13 @@ public partial class Game
         recorder.Flag();
     }
 
+    // the player pressed to drive in the step under way: the ride's clock starts at the first press
+    void NoteDrive()
+    {
+        if (replayRiding && replayDrive < 0) replayDrive = replayAt;
+        recorder.Drove();
+    }
+
     /// The drive let go by a panel (a record notes it, a replay does it from its record).
     void NoteLetGo()
     {
@@ -135,6 +142,7 @@ public partial class Game
         {
             end.step = replayAt;
             end.flagStep = replayFlag;
+            end.driveStep = replayDrive;
             FinishReplay(replayDiffers ?? RideEnd.Differs(replay.end, end));
             return;
         }

@@ -14,8 +14,8 @@ public partial class Game
     /// the record played back, the step it is at, and whether its ride is the one under way
     RideRecord replay;
     int replayAt;
-    /// the replay's step at which the front car met the flag; −1 before
-    int replayFlag = -1;
+    /// the replay's steps at which the front car met the flag and the first press came; −1 before
+    int replayFlag = -1, replayDrive = -1;
     bool replayRiding;
     string replayDiffers;
     Action replayLoad, replayPace;
@@ -63,6 +63,7 @@ public partial class Game
             replayRiding = true;
             replayAt = 0;
             replayFlag = -1;
+            replayDrive = -1;
         }
         else if (replayRiding)
         {

@@ -211,6 +211,7 @@ public partial class Game : Behaviour
 
     void Press(bool right)
     {
+        NoteDrive();
         SetBrakes(0);
         for (int i = 0; i < humans.Count; i++) humans[i].SpeedUp(true, right);
         if (ui == null) return;

@@ -40,7 +40,7 @@ public sealed class RideGhost
         if (!bests.TryGetValue(number, out best)) bests[number] = best = GhostFiles.Read(data, number, contentHash);
         if (best == null || Model.instance.GetGhost() == 0) return;
         Build(level, CarsOf(best));
-        if (root != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "ghost: the best ride of level {0} rides along ({1} passengers kept, the flag at step {2})", number, best.end.kept, best.end.flagStep));
+        if (root != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "ghost: the best ride of level {0} rides along ({1} passengers kept, the flag {2} steps after the first press)", number, best.end.kept, best.end.ToFlag));
     }
 
 
@@ -90,11 +90,14 @@ public sealed class RideGhost
         }
     }
 
-    /// Puts the ghost where the best ride was after that step of its ride; past its end or off the track it is not shown.
-    public void Step(int step)
+    /// Puts the ghost where the best ride was as many steps after its first press as this ride's `step` is
+    /// after `driveStep` (its first press; −1 before it: the ghost waits where its ride pressed); past its end
+    /// or off the track it is not shown.
+    public void Step(int step, int driveStep)
     {
         if (root == null) return;
-        int at = step >= 0 && step < best.StepCount ? best.path[step] : RideStep.OffTrack;
+        int at = best.end.driveStep + (driveStep < 0 ? 0 : step - driveStep);
+        at = at >= 0 && at < best.StepCount ? best.path[at] : RideStep.OffTrack;
         bool on = at != RideStep.OffTrack;
         if (root.activeSelf != on) root.SetActive(on);
         if (!on) return;
@@ -113,8 +116,8 @@ public sealed class RideGhost
         string data = Application.persistentDataPath;
         if (data == null || !GhostFiles.Beats(ride, best)) return;
         Beaten = best != null;
-        if (Beaten) Log.Info(string.Format(CultureInfo.InvariantCulture, "ghost: beaten on level {0} ({1} passengers kept, the flag at step {2}; the ghost's {3}, step {4})",
-            ride.level, ride.end.kept, ride.end.flagStep, best.end.kept, best.end.flagStep));
+        if (Beaten) Log.Info(string.Format(CultureInfo.InvariantCulture, "ghost: beaten on level {0} ({1} passengers kept, the flag {2} steps after the first press; the ghost's {3}, {4} steps)",
+            ride.level, ride.end.kept, ride.end.ToFlag, best.end.kept, best.end.ToFlag));
         string error = GhostFiles.Write(data, ride);
         if (error != null) Log.Warning(error);
         best = ride;
