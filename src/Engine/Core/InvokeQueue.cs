@@ -14,6 +14,9 @@ public sealed class InvokeQueue
     readonly List<Entry> due = new();
     static readonly Dictionary<(Type, string), MethodInfo> methods = new();
 
+    /// delayed calls still waiting; a destroyed component leaves none behind
+    public int Count => entries.Count;
+
     internal void Add(Behaviour target, string method, float delay)
     {
         if (Lookup(target.GetType(), method) == null)
