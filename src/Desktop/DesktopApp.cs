@@ -172,7 +172,7 @@ public sealed class DesktopApp : IDisposable
             renderer.OpenFonts(host.World);
         }
         game.WatchLevels(NewLevel);
-        host.World.AfterPhysicsStep = PhysicsStepped;
+        host.World.AfterPhysicsStep += PhysicsStepped;
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
     }
 

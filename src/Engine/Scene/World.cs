@@ -60,7 +60,7 @@ public sealed class World : IDisposable
     public readonly TimeState Time = new();
     public readonly InputState Input = new();
     public readonly InvokeQueue Invokes = new();
-    public readonly RoutineRunner Routines = new();
+    public readonly RoutineRunner Routines;
     public readonly TimerQueue Timers = new();
     public readonly PhysicsWorld Physics;
     public readonly TweenManager Tweens;
@@ -77,15 +77,17 @@ public sealed class World : IDisposable
     /// the game's singletons and class-wide values for this world, each made on first use
     public readonly ServiceTable Services = new();
 
+    // events, not fields: each part adds its own handler, and none can drop another's with `=`
     /// runs at the start of the update step, before the behaviours (the UI event system)
-    public Action BeforeUpdate;
+    public event Action BeforeUpdate;
     /// runs after the frame is complete (renderers may read a settled scene)
-    public Action AfterFrame;
+    public event Action AfterFrame;
     /// runs after each fixed step's physics (a renderer keeps the poses the physics gives)
-    public Action AfterPhysicsStep;
+    public event Action AfterPhysicsStep;
 
     public World()
     {
+        Routines = new RoutineRunner(Time);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenManager(this);
     }
