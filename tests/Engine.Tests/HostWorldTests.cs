@@ -105,4 +105,17 @@ public class HostWorldTests
         GameObject.DestroyImmediate(inA.gameObject);
         Assert.Equal(0, a.World.Invokes.Count);
     }
+
+    [Fact]
+    public void AWorldsMainCameraIsItsOwnWhileAnotherHostIsCurrent()
+    {
+        using var a = new GameHost();
+        Camera inA;
+        using (a.Enter()) inA = GameObject.Create("view").AddComponent<Camera>();
+        using var b = new GameHost();
+        Camera inB = GameObject.Create("view").AddComponent<Camera>();
+        Assert.Same(inA, Camera.MainOf(a.World));
+        Assert.Same(inB, Camera.main);
+        Assert.Null(Camera.MainOf(null));
+    }
 }
