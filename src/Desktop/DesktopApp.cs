@@ -205,7 +205,7 @@ public sealed class DesktopApp : IDisposable
             capture = options.Screenshot != null && (frame == options.ScreenshotFrame || (options.ScreenshotFrame == 0 && last));
             shots = FindDueShots();
         }
-        AudioSource.Backend.Update();
+        host.World.Audio.Update();
 
         // a saved frame shows the step it is taken at, not the way to it
         bool stepped = OneStepPerFrame || capture || shots || last;

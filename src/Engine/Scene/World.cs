@@ -17,8 +17,8 @@ public sealed class World : IDisposable
     public static World Require() => current ?? throw new InvalidOperationException("no running world: create a host first");
 
     /// Makes this world the current one on the calling thread until the scope is disposed, which puts back
-    /// the one before (unless that one has closed since).
-    internal Scope Enter()
+    /// the one before (unless that one has closed since): for what holds a world and calls the game's code.
+    public Scope Enter()
     {
         var scope = new Scope(this, current);
         current = this;
