@@ -144,7 +144,7 @@ public sealed class DesktopApp : IDisposable
 
     internal void StartGame()
     {
-        host = new GameHost(new HostOptions
+        host = GameLauncher.NewHost(new HostOptions
         {
             AssetsPath = options.AssetsDir,
             FirstLogLine = AppVersion.Line,
@@ -160,10 +160,8 @@ public sealed class DesktopApp : IDisposable
         if (audio != null) host.World.Audio = audio;
         game = new DesktopGame(host.World);
         if (!windowless) game.WireVibration(rumble.Vibrate);
-        // content files name the game's components; they must be known before the scene is read
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
         if (options.Level > 0) game.StartAtLevel(options.Level);
-        StartScene.Load(host, AssetsFolder.GameScene);
+        GameLauncher.LoadScene(host);
         game.ShowDangerSigns();
         if (options.FlatOut) game.HoldRightHalf();
         if (!windowless)
@@ -238,8 +236,8 @@ public sealed class DesktopApp : IDisposable
 
     void StepOnce()
     {
-        autoPlayer?.Drive();
-        host.Step();
+        if (autoPlayer != null) autoPlayer.Step(host);
+        else host.Step();
         poses.Record(host.World.Time.gameClock);
         frame++;
         if (options.PrintTrain) PrintTrainStep();

@@ -69,9 +69,8 @@ public class SaveScreenTests
     /// where the game lays a widget out in the window, in pixels from the top left, asked of the game itself
     static (int left, int top, int right, int bottom) Area(string path)
     {
-        using var host = new GameHost(new HostOptions { ScreenWidth = Width, ScreenHeight = Height });
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        host.LoadScene("scenes/game");
+        using var host = GameLauncher.NewHost(new HostOptions { ScreenWidth = Width, ScreenHeight = Height });
+        GameLauncher.LoadScene(host);
         var r = ((RectTransform)GameObject.Find(path).transform).GetScreenRect();
         return ((int)r.xMin, (int)(Height - r.yMax), (int)r.xMax - 1, (int)(Height - r.yMin) - 1);
     }

@@ -136,10 +136,7 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
     {
         var found = new List<(string, (int, int, int, int))>();
         var assets = HostOptions.CheckoutAssets(typeof(HostOptions).Assembly);
-        using var host = new GameHost(new HostOptions { AssetsPath = assets, ScreenWidth = Width, ScreenHeight = Height });
-        ComponentTypes.RegisterAssembly(Loopline.Ride.GameAssembly.Get());
-        host.LoadScene(AssetsFolder.GameScene);
-        host.Step();
+        using var host = Loopline.Ride.GameLauncher.Start(new HostOptions { AssetsPath = assets, ScreenWidth = Width, ScreenHeight = Height });
         var texts = new List<Text>();
         GameObject.Find("Canvas").GetComponentsInChildren(texts);
         foreach (var t in texts)

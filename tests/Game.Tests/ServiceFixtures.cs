@@ -23,8 +23,7 @@ sealed class ServiceFixtures : IDisposable
 
     public GameHost Host(string assets = null, IClock clock = null, bool withData = true)
     {
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        return new GameHost(new HostOptions
+        return GameLauncher.NewHost(new HostOptions
         {
             AssetsPath = assets ?? Assets,
             DataPath = withData ? Data : null,

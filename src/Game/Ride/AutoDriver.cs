@@ -114,6 +114,13 @@ public sealed class AutoDriver : IDisposable
         Drive(world, game);
     }
 
+    /// One step of the host's game with the driver at the controls: it presses for the step, then the step runs.
+    public void StepWith(GameHost host, float dt)
+    {
+        using (host.Enter()) Step();
+        host.Step(dt);
+    }
+
     /// Lets go of the game's level loads.
     public void Dispose() => Follow(null);
 
