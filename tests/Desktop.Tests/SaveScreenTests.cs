@@ -12,8 +12,6 @@ namespace Loopline.Desktop.Tests;
 public class SaveScreenTests
 {
     const int Width = 450, Height = 800;
-    /// a channel moving by more than this counts as a changed pixel
-    const int Tolerance = 24;
 
     [Theory]
     [InlineData(99_999)]
@@ -85,9 +83,7 @@ public class SaveScreenTests
             for (int x = left; x <= right; x++)
             {
                 all++;
-                int i = (y * Width + x) * 4;
-                for (int c = 0; c < 3; c++)
-                    if (System.Math.Abs(a.pixels[i + c] - b.pixels[i + c]) > Tolerance) { changed++; break; }
+                if (ScreenshotCheck.Differs(a, b, x, y)) changed++;
             }
         return all == 0 ? 0 : changed / (double)all;
     }
