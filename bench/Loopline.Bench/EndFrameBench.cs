@@ -1,6 +1,6 @@
+using System;
 using System.Diagnostics;
 using System.IO;
-using System;
 using Loopline.Desktop;
 using Loopline.Engine;
 using Loopline.Ride;

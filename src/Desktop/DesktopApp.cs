@@ -1,9 +1,9 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System;
 using Loopline.Engine;
 using Loopline.Ride;
 using Raylib_cs;

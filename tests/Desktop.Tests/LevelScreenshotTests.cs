@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Loopline.Engine;
 
 namespace Loopline.Desktop.Tests;
 

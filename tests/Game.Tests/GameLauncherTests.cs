@@ -2,8 +2,6 @@ using System.Collections.Generic;
 using System.IO;
 using Loopline.Engine;
 using Loopline.Ride;
-using Loopline.Services;
-using Xunit;
 
 namespace Loopline.GameTests;
 

@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.Numerics;
 using Loopline.Analytics;
 using Loopline.Engine;
 using Loopline.Ride;

@@ -4,7 +4,6 @@ using System.Threading;
 using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Services;
-using Xunit;
 
 namespace Loopline.GameTests;
 

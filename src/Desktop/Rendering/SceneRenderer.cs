@@ -1,17 +1,15 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
-using System;
+using Loopline.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
 using ECamera = Loopline.Engine.Camera;
 using EColor = Loopline.Engine.Color;
-using ETransform = Loopline.Engine.Transform;
-using Loopline.Engine;
-using Loopline.Services;
 using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
 using RTexture = Raylib_cs.Texture2D;
-using Raylib_cs;
 using Transform = Loopline.Engine.Transform;
-using static Raylib_cs.Raylib;
 
 namespace Loopline.Desktop;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Loopline.Engine;
 
 /// The view into the scene.

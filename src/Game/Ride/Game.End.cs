@@ -1,5 +1,4 @@
 using Loopline.Analytics;
-using Loopline.Engine;
 using Loopline.Services;
 
 namespace Loopline.Ride;
