@@ -38,16 +38,20 @@ public class ViewsOutsideAWorldTests
     public void LookupsFindNothingAndMakersThrow()
     {
         var wrong = new List<string>();
-        // a thread of its own: no host has ever been current on it
+        // a thread of its own: no host has ever been current on it (and what it catches, it reports)
         var t = new Thread(() =>
         {
             if (World.Current != null) wrong.Add("a world is current");
             foreach (var (view, read) in Lookups)
-                if (read() != null) wrong.Add($"{view} found something");
+            {
+                try { if (read() != null) wrong.Add($"{view} found something"); }
+                catch (Exception e) { wrong.Add($"{view} threw {e.GetType().Name}"); }
+            }
             foreach (var (view, use) in Makers)
             {
                 try { use(); wrong.Add($"{view} answered"); }
                 catch (InvalidOperationException) { }
+                catch (Exception e) { wrong.Add($"{view} threw {e.GetType().Name}"); }
             }
         });
         t.Start();
