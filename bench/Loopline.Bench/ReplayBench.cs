@@ -13,7 +13,6 @@ namespace Loopline.Bench;
 public sealed class ReplayBench : IBench
 {
     const int MostSteps = 20000;
-    const string GameScene = "scenes/game";
 
     readonly List<RideRecord> rides = new();
     string assets;
@@ -52,13 +51,12 @@ public sealed class ReplayBench : IBench
     // a live ride on a host of its own, as the replay has one: the two costs compare
     RideRecord Record(int level, bool careful)
     {
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        var host = new GameHost(new HostOptions { AssetsPath = assets });
+        var host = GameLauncher.NewHost(new HostOptions { AssetsPath = assets });
         try
         {
             Model.instance.HasPlay();
             Model.instance.SetLevel(level);
-            host.LoadScene(GameScene);
+            GameLauncher.LoadScene(host);
             var game = host.World.FindObjectOfType<Game>();
             RideRecord ride = null;
             game.RideRecorded += r => ride ??= r;

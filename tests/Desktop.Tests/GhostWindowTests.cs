@@ -1,6 +1,5 @@
 using System.IO;
 using System.Text.RegularExpressions;
-using Loopline.Engine;
 
 namespace Loopline.Desktop.Tests;
 

@@ -105,7 +105,7 @@ public class RideGhostTests
         try
         {
             Model.instance.SetLevel(1);
-            host.LoadScene("scenes/game");
+            GameLauncher.LoadScene(host);
             host.Run(2);
             var game = Loopline.Ride.Game.ins;
             Assert.NotNull(game.Ghost.Root);
@@ -142,7 +142,7 @@ public class RideGhostTests
         try
         {
             Model.instance.SetLevel(1);
-            host.LoadScene("scenes/game");
+            GameLauncher.LoadScene(host);
             host.Run(10);
             var ghost = Loopline.Ride.Game.ins.Ghost.Root.transform.GetChild(0);
             var waiting = ghost.position;

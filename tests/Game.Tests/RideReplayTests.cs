@@ -37,7 +37,7 @@ public class RideReplayTests
             // the tuning panel can set a top speed this low
             if (way == Way.Crawl) GameData.trainSpeed = 0.6f;
             launching?.Invoke();
-            host.LoadScene("scenes/game");
+            GameLauncher.LoadScene(host);
             var game = host.World.FindObjectOfType<Loopline.Ride.Game>();
             var rides = new List<RideRecord>();
             game.RideRecorded += rides.Add;
@@ -152,7 +152,7 @@ public class RideReplayTests
         try
         {
             Model.instance.HasPlay();
-            host.LoadScene("scenes/game");
+            GameLauncher.LoadScene(host);
             host.Step();
             Loopline.Ride.Game.ins.Steer(DrivePedal.Push);
             host.Run(100);

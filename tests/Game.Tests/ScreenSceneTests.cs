@@ -60,7 +60,7 @@ public class ScreenSceneTests
         using var host = files.Host(UIFixture.RepoAssets);
         // the world's log, from its making on (caught before the host, it would be the thread's own)
         using var capture = ServiceFixtures.CaptureLog(log);
-        host.LoadScene("scenes/game");
+        GameLauncher.LoadScene(host);
         host.RunSeconds(3.5f);
         var ui = GameObject.Find("Canvas/UIMain").GetComponent<UIMain>();
         Assert.True(ui.rect_tap.gameObject.activeSelf);

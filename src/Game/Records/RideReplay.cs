@@ -13,8 +13,6 @@ public static class RideReplay
     /// the game's version as records name it
     public static string GameVersion => VersionText.Number;
 
-    const string GameScene = "scenes/game";
-
     /// Why this game cannot replay the record on `content`, naming what differs; null when it can.
     public static string Refusal(RideRecord r, Content content)
     {
@@ -53,14 +51,13 @@ public static class RideReplay
     /// touched) as fast as it goes; the verdict, or why it cannot be replayed.
     public static string Run(string assets, RideRecord r)
     {
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        var host = new GameHost(new HostOptions { AssetsPath = assets });
+        var host = GameLauncher.NewHost(new HostOptions { AssetsPath = assets });
         try
         {
             string refused = Refusal(r, host.Content);
             if (refused != null) return "replay: refused: " + refused;
             Prepare(r);
-            host.LoadScene(GameScene);
+            GameLauncher.LoadScene(host);
             var game = Attach(host.World, r);
             if (game == null) return "replay: refused: the game scene has no game";
             int most = r.StepCount + 2000;
