@@ -12,9 +12,11 @@ namespace Loopline.Desktop.Tests;
 /// the testers' panels stay shut without --tuning, and Ctrl+Q quits as closing the window does.
 public class WindowManagerTests
 {
-    /// Starts openbox, then runs the steps; launch FILE [FLAGS] starts the game with its output in FILE and
-    /// waits for its window ($w, $pid), await FILE LINE waits for a line of the game's, quit sends Ctrl+Q and
-    /// writes "exit N" to the game's output. $data is the data folder every launch shares.
+    /// Runs the steps on a screen openbox manages; launch FILE [FLAGS] starts the game with its output in FILE and
+    /// waits for its window ($w, $pid), await TEXT waits for a line of the game's holding TEXT (await TEXT N: or
+    /// for N of its steps, whichever comes first), wait_steps N and wait_frames N for that many more of its steps
+    /// or drawn frames, quit sends Ctrl+Q and writes "exit N" to the game's output. $data is the data folder every
+    /// launch shares. A wait that runs out ends the script, saying in the game's output what it waited for.
     static Dictionary<string, string> Run(string steps, params string[] outputs)
     {
         using var dir = new TempFolder();
@@ -28,39 +30,50 @@ public class WindowManagerTests
             # a step the window manager never answers ends, and the rest says what it left undone
             xdotool() { timeout 20 "$(type -P xdotool)" "$@"; }
             data='{{data}}'
-            openbox --sm-disable >/dev/null 2>&1 &
-            wm=$!
-            for i in $(seq 100); do xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && break; sleep 0.1; done
+            fail() { echo "script: $*" >> "$out"; kill -KILL $pid 2>/dev/null; exit 3; }
+            # a minute of the machine's time at most, and never past the game's end
+            patience() {
+              polls=$((polls + 1))
+              [ $polls -le 1200 ] || fail "waited a minute for $1"
+              kill -0 $pid 2>/dev/null || fail "the game ended while waiting for $1"
+              sleep 0.05
+            }
+            last() { local n; n=$(grep -o "^$1 [0-9]*" "$out" | tail -n 1); n=${n#$1 }; echo "${n:-0}"; }
+            wait_steps() { local to=$(( $(last step) + $1 )); polls=0; until [ "$(last step)" -ge $to ]; do patience "step $to"; done; }
+            wait_frames() { local to=$(( $(last frame) + $1 )); polls=0; until [ "$(last frame)" -ge $to ]; do patience "frame $to"; done; }
+            await() {
+              local to=$(( $(last step) + ${2:-0} )); polls=0
+              until grep -q -- "$1" "$out"; do
+                [ -z "${2:-}" ] || [ "$(last step)" -lt $to ] || return 0
+                patience "'$1'"
+              done
+            }
             launch() {
               out=$1; shift
-              dotnet '{{GameProcess.Executable}}' --data-dir "$data" --seed 5 "$@" > "$out" 2>&1 &
+              dotnet '{{GameProcess.Executable}}' --data-dir "$data" --seed 5 --print-train --print-state "$@" > "$out" 2>&1 &
               pid=$!
-              await "$out" 'playing in a'
+              await 'playing in a'
               w=$(xdotool search --sync --name '^Loopline$' | head -1)
-              xdotool windowactivate --sync "$w"
+              xdotool windowactivate --sync "$w" || fail "the window manager did not activate the game's window"
             }
-            await() {
-              for i in $(seq 600); do grep -q "$2" "$1" && return 0; kill -0 $pid 2>/dev/null || break; sleep 0.1; done
-              echo "no \"$2\" in $1" >> "$1"
-            }
-            # a key sent while the window manager hands the focus back may go astray: Ctrl+Q again until it is gone
             quit() {
-              for i in $(seq 5); do
-                xdotool windowactivate --sync "$w" key ctrl+q 2>/dev/null
-                for j in $(seq 100); do kill -0 $pid 2>/dev/null || break 2; sleep 0.1; done
+              xdotool windowactivate --sync "$w" key ctrl+q || fail "the window manager did not activate the game's window"
+              await '^quit: Ctrl+Q'
+              polls=0
+              while kill -0 $pid 2>/dev/null; do
+                polls=$((polls + 1))
+                [ $polls -le 1200 ] || fail "the game still ran a minute after its Ctrl+Q"
+                sleep 0.05
               done
-              # never waited on for ever: a game still there says so in its output
-              kill -0 $pid 2>/dev/null && { echo "still running after five Ctrl+Q" >> "$out"; kill -KILL $pid; }
               wait $pid
               echo "exit $?" >> "$out"
             }
             {{steps}}
-            kill $wm
             """);
         var conf = dir.File("asound.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");
         GameProcess.Result r;
-        try { r = GameProcess.RunScript(script, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf }); }
+        try { r = GameProcess.RunScript(script, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf }, windowManager: true); }
         catch (System.TimeoutException e)
         {
             var said = new System.Text.StringBuilder(e.Message);
@@ -87,16 +100,17 @@ public class WindowManagerTests
         return float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
+    // two seconds of the game's (its steps, 30 a second) driving, then three away
     const string RideThenAway = """
         launch out.txt
         xdotool keydown Right
-        sleep 2
+        wait_steps 60
         xev -geometry 200x200+700+100 -name elsewhere >/dev/null 2>&1 &
         other=$(xdotool search --sync --name '^elsewhere$' | head -1)
         xdotool windowactivate --sync "$other"
-        await out.txt '^paused: '
+        await '^paused: '
         xdotool keyup Right
-        sleep 3
+        wait_steps 90
         """;
 
     [Fact]
@@ -121,9 +135,9 @@ public class WindowManagerTests
             xdotool windowactivate --sync "$w"
             eval $(xdotool getwindowgeometry --shell "$w")
             xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2)) click 1
-            await out.txt 'the ride goes on'
+            await 'the ride goes on'
             xdotool keydown Right
-            sleep 1.5
+            wait_steps 45
             xdotool keyup Right
             quit
             """, "out.txt")["out.txt"];
@@ -141,16 +155,17 @@ public class WindowManagerTests
             launch 1.txt
             xprop -id "$w" WM_CLASS > class.txt
             xdotool windowsize --sync "$w" 500 700 windowmove --sync "$w" 100 60
-            sleep 0.5
+            # a frame begun before the change may still be drawing: two after it have heard of it
+            wait_frames 3
             quit
             cat class.txt >> 1.txt
             launch 2.txt
             xdotool key F11
-            sleep 0.5
+            wait_frames 3
             quit
             launch 3.txt
             xdotool key F11
-            sleep 0.5
+            wait_frames 3
             quit
             launch 4.txt
             quit
@@ -174,7 +189,7 @@ public class WindowManagerTests
         var out_ = Run($"""
             launch out.txt {flag}
             xdotool key F1
-            sleep 0.7
+            await 'screen: .*tuning open' 30
             quit
             """, "out.txt")["out.txt"];
 
