@@ -95,19 +95,30 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
         var at = Settings.Split(' ');
         File.WriteAllText(script, $$"""
             set -u
-            cd '{{build.WorkingDir}}'
-            '{{build.Wine}}' '{{build.Executable}}' --data-dir '{{WindowsBuild.Win(dir.File("data"))}}' --seed 5 --frames 300 > '{{output}}' 2>&1 &
+            out='{{output}}'
+            '{{build.Wine}}' '{{build.Executable}}' --data-dir '{{WindowsBuild.Win(dir.File("data"))}}' --seed 5 --frames 300 --print-train > "$out" 2>&1 &
             pid=$!
-            for i in $(seq 900); do grep -q "playing in a" '{{output}}' && break; sleep 0.1; done
+            fail() { echo "script: $*" >&2; tail -n 5 "$out" >&2; kill -KILL $pid 2>/dev/null; exit 3; }
+            # two minutes of the machine's time at most (Wine's start on a busy one), never past the game's end
+            patience() {
+              polls=$((polls + 1))
+              [ $polls -le 2400 ] || fail "waited two minutes for $1"
+              kill -0 $pid 2>/dev/null || fail "the game ended while waiting for $1"
+              sleep 0.05
+            }
+            step() { local s; s=$(grep -o '^step [0-9]*' "$out" | tail -n 1); s=${s#step }; echo "${s:-0}"; }
+            polls=0
+            until grep -q "playing in a" "$out"; do patience "the window"; done
             w=$(xdotool search --sync --name '^Loopline$' | head -1)
             eval $(xdotool getwindowgeometry --shell "$w")
-            sleep 0.7
+            # the click lands in a game under way, whose steps have begun
+            until [ "$(step)" -ge 10 ]; do patience "step 10"; done
             xdotool mousemove $((X+{{at[0]}})) $((Y+{{at[1]}})) click 1
             wait $pid
             """);
-        var r = GameProcess.RunScript(script, build.Environment());
+        var r = build.RunScript(script);
         var all = File.Exists(output) ? File.ReadAllText(output) : "";
-        Assert.True(r.ExitCode == 0, r.All + all);
+        Assert.True(r.ExitCode == 0, r.All + GameScript.Tail(all));
         Assert.Matches("(?m)^screen: settings open, ", all);
     }
 
