@@ -17,7 +17,7 @@ namespace Loopline.Desktop.Tests;
 static class GameScript
 {
     /// Starts the game with `flags` on the data folder, waits for its window and its first steps, runs `steps`
-    /// and ends it with a termination signal; what it printed.
+    /// and ends it with a termination signal unless it quit itself; what it printed.
     public static string Run(TempFolder dir, string data, string flags, string steps)
     {
         var output = dir.File("out.txt");
@@ -47,8 +47,12 @@ static class GameScript
             eval $(xdotool getwindowgeometry --shell "$w")
             {{(steps.StartsWith("at_once", System.StringComparison.Ordinal) ? "" : "wait_steps 10")}}
             {{steps}}
-            kill -TERM $pid
+            # a game that quit on its own (Ctrl+Q) is left to end: a signal in its last moments ends it with 143
+            grep -q '^quit: ' "$out" || kill -TERM $pid
             wait $pid
+            code=$?
+            [ $code -eq 0 ] || echo "script: the game ended with exit code $code" >&2
+            exit $code
             """);
         var conf = dir.File("asound.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");
