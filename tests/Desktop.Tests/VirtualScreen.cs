@@ -67,7 +67,7 @@ sealed class VirtualScreen : IDisposable
     static VirtualScreen TryStart(out string why)
     {
         var xvfb = Which("Xvfb");
-        if (xvfb == null) throw new InvalidOperationException("the window tests need a display or Xvfb (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
+        if (xvfb == null) throw new InvalidOperationException("the window tests need a display or Xvfb (apt-get install xvfb libgl1-mesa-dri; ./test.sh does it)");
         var authority = Path.Combine(Path.GetTempPath(), "loopline-xauth-" + Guid.NewGuid().ToString("N"));
         File.WriteAllBytes(authority, Cookie());
         var psi = new ProcessStartInfo(xvfb)
