@@ -8,7 +8,7 @@ using Loopline.Services;
 namespace Loopline.Desktop.Tests;
 
 /// The game on a desktop with a window manager (openbox on the virtual screen), driven with xdotool as a
-/// player does: another window taking the focus mid-ride pauses it, the window comes back as it was left,
+/// player does: another window taking the focus mid-ride pauses it (WindowComesBackTests: the window comes back as it was left),
 /// the testers' panels stay shut without --tuning, and Ctrl+Q quits as closing the window does.
 public class WindowManagerTests
 {
@@ -17,7 +17,7 @@ public class WindowManagerTests
     /// for N of its steps, whichever comes first), wait_steps N and wait_frames N for that many more of its steps
     /// or drawn frames, quit sends Ctrl+Q and writes "exit N" to the game's output. $data is the data folder every
     /// launch shares. A wait that runs out ends the script, saying in the game's output what it waited for.
-    static Dictionary<string, string> Run(string steps, params string[] outputs)
+    internal static Dictionary<string, string> Run(string steps, params string[] outputs)
     {
         using var dir = new TempFolder();
         var data = dir.File("data");
@@ -91,7 +91,7 @@ public class WindowManagerTests
         return all;
     }
 
-    static string Line(string output, string start) => Regex.Match(output, "^" + Regex.Escape(start) + ".*$", RegexOptions.Multiline).Value;
+    internal static string Line(string output, string start) => Regex.Match(output, "^" + Regex.Escape(start) + ".*$", RegexOptions.Multiline).Value;
 
     static float TrainAt(string line)
     {
@@ -113,10 +113,38 @@ public class WindowManagerTests
         wait_steps 90
         """;
 
+    const string BackInTheWindow = """
+
+        xdotool windowactivate --sync "$w"
+        eval $(xdotool getwindowgeometry --shell "$w")
+        xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2)) click 1
+        await 'the ride goes on'
+        xdotool keydown Right
+        wait_steps 45
+        xdotool keyup Right
+        quit
+        """;
+
+    static string F1(string flag) => $"""
+        launch out.txt {flag}
+        xdotool key F1
+        await 'screen: .*tuning open' 30
+        quit
+        """;
+
+    // every script of the class at once, each on its own screen and data folder
+    static readonly AtOnce<string> games = new(new[]
+    {
+        new object[] { "away", RideThenAway + "\nquit" },
+        new object[] { "back", RideThenAway + BackInTheWindow },
+        new object[] { "F1", F1("") },
+        new object[] { "F1 --tuning", F1("--tuning") },
+    }, c => Run((string)c[1], "out.txt")["out.txt"]);
+
     [Fact]
     public void Another_window_taking_the_focus_mid_ride_pauses_it_where_it_stood()
     {
-        var out_ = Run(RideThenAway + "\nquit", "out.txt")["out.txt"];
+        var out_ = games.Of("away");
 
         var paused = Line(out_, "paused: the window is in the background, train at ");
         Assert.True(paused.Length > 0, out_);
@@ -130,17 +158,7 @@ public class WindowManagerTests
     [Fact]
     public void Back_in_the_window_a_tap_goes_on_with_the_ride()
     {
-        var out_ = Run(RideThenAway + """
-
-            xdotool windowactivate --sync "$w"
-            eval $(xdotool getwindowgeometry --shell "$w")
-            xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2)) click 1
-            await 'the ride goes on'
-            xdotool keydown Right
-            wait_steps 45
-            xdotool keyup Right
-            quit
-            """, "out.txt")["out.txt"];
+        var out_ = games.Of("back");
 
         float paused = TrainAt(Line(out_, "paused: "));
         Assert.Contains("pause: tapped, the ride goes on", out_);
@@ -148,50 +166,12 @@ public class WindowManagerTests
         Assert.True(TrainAt(Line(out_, "screen: ")) > paused + 0.01f, out_);
     }
 
-    [Fact]
-    public void The_window_comes_back_as_large_where_and_as_fullscreen_as_it_was_left()
-    {
-        var outs = Run("""
-            launch 1.txt
-            xprop -id "$w" WM_CLASS > class.txt
-            xdotool windowsize --sync "$w" 500 700 windowmove --sync "$w" 100 60
-            # a frame begun before the change may still be drawing: two after it have heard of it
-            wait_frames 3
-            quit
-            cat class.txt >> 1.txt
-            launch 2.txt
-            xdotool key F11
-            wait_frames 3
-            quit
-            launch 3.txt
-            xdotool key F11
-            wait_frames 3
-            quit
-            launch 4.txt
-            quit
-            """, "1.txt", "2.txt", "3.txt", "4.txt");
-
-        // the desktop entry's StartupWMClass
-        Assert.Contains("WM_CLASS(STRING) = \"Loopline\", \"Loopline\"", outs["1.txt"]);
-        Assert.Equal("playing in a 450x800 window at", Line(outs["1.txt"], "playing in a ").Split(" (")[0]);
-        Assert.Equal("playing in a 500x700 window at (100, 60)", Line(outs["2.txt"], "playing in a "));
-        Assert.EndsWith(", fullscreen", Line(outs["3.txt"], "playing in a "));
-        // F11 again: back to the window it was before
-        Assert.Equal("playing in a 500x700 window at (100, 60)", Line(outs["4.txt"], "playing in a "));
-        foreach (var o in outs.Values) Assert.StartsWith("memory: ", Line(o, "memory: "));
-    }
-
     [Theory]
     [InlineData("", "tuning closed")]
     [InlineData("--tuning", "tuning open")]
     public void F1_opens_the_tuning_panel_only_for_a_game_started_with_tuning(string flag, string expected)
     {
-        var out_ = Run($"""
-            launch out.txt {flag}
-            xdotool key F1
-            await 'screen: .*tuning open' 30
-            quit
-            """, "out.txt")["out.txt"];
+        var out_ = games.Of(("F1 " + flag).Trim());
 
         Assert.Contains(expected, Line(out_, "screen: "));
     }
