@@ -39,10 +39,11 @@ fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 # The player's archives are packed from the start, beside the build (tools/package.sh publishes into folders of
-# its own); each packer says how it ended in PLATFORM.rc. Then five parts at once, each said in full as it ends:
-# the engine's and the game's tests; the window tests on the checkout's build; the window tests again on the
-# unpacked linux-x64 archive (the player's build is trimmed); the tests of the archives themselves (once per
-# run). The window tests wait on the game's steps, not the clock, so a machine busy with all of it only slows them.
+# its own); PLATFORM.packing says one is under way, PLATFORM.rc how it ended. Then five parts at once, each said
+# in full as it ends: the engine's and the game's tests; the window tests on the checkout's build; the window
+# tests again on the unpacked linux-x64 archive (the player's build is trimmed); the tests of the archives
+# themselves (once per run). The window tests wait on the game's steps, not the clock, so a machine busy with
+# all of it only slows them.
 work=$(mktemp -d)
 packages="$work/packages"
 mkdir "$packages"
@@ -50,6 +51,7 @@ packers=()
 trap 'for p in "${packers[@]}"; do kill -- -"$p" 2>/dev/null || true; done; rm -rf "$work"' EXIT
 for rid in linux-x64 win-x64 osx-arm64; do
   # a process group of its own, so that an early end here ends its publish too
+  : > "$packages/$rid.packing"
   setsid bash -c 'tools/package.sh --out "$1/$2" "$2" > "$1/$2.log" 2>&1; echo $? > "$1/$2.rc"' packer "$packages" "$rid" &
   packers+=($!)
 done
@@ -72,8 +74,9 @@ trimmed() {
     dotnet test tests/Desktop.Tests -c Release --no-build -nologo --filter "runs!=archive" "$@"
 }
 
+# from the start: each test waits for the archive it needs (tests/Desktop.Tests/Packages.cs), and Wine's
+# prefix is made meanwhile
 archives() {
-  packed linux-x64 win-x64 osx-arm64 || return 1
   LOOPLINE_PACKAGES="$packages" dotnet test tests/Desktop.Tests -c Release --no-build -nologo --filter "runs=archive" "$@"
 }
 

@@ -30,18 +30,18 @@ public sealed class WindowsBuild : IDisposable
             "the Windows build's tests need Wine (apt-get install wine64; ./test.sh does it)");
         Checkout = Packages.Checkout;
         Version = Packages.Version;
-        Archive = Packages.Archive("win-x64");
-        var name = $"loopline-{Version}-win-x64";
-        var unpacked = root.File("unpacked here");
-        ZipFile.ExtractToDirectory(Archive, unpacked);
-        Folder = Path.Combine(unpacked, name);
         Prefix = root.File("wine prefix");
         WorkingDir = root.File("somewhere else");
         Directory.CreateDirectory(WorkingDir);
         if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) screen = VirtualScreen.Start();
-        // the prefix made on its own, not by the first test's run, whose output its services would inherit
-        GameProcess.RunProgram(Wine, new[] { "wineboot", "--init" }, WorkingDir, Environment(), windowed: false);
-        GameProcess.RunProgram(Server, new[] { "-w" }, WorkingDir, Environment(), windowed: false);
+        // the prefix made on its own, not by the first test's run, whose output its services would inherit; and
+        // first, while test.sh may still be packing the archive
+        GameProcess.RunProgram(Wine, new[] { "wineboot", "--init" }, WorkingDir, Environment(), windowed: false, TimeoutMs);
+        GameProcess.RunProgram(Server, new[] { "-w" }, WorkingDir, Environment(), windowed: false, TimeoutMs);
+        Archive = Packages.Archive("win-x64");
+        var unpacked = root.File("unpacked here");
+        ZipFile.ExtractToDirectory(Archive, unpacked);
+        Folder = Path.Combine(unpacked, $"loopline-{Version}-win-x64");
     }
 
     string Server => Path.Combine(Path.GetDirectoryName(Wine) ?? "", "wineserver");

@@ -96,7 +96,7 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
         File.WriteAllText(script, $$"""
             set -u
             out='{{output}}'
-            '{{build.Wine}}' '{{build.Executable}}' --data-dir '{{WindowsBuild.Win(dir.File("data"))}}' --seed 5 --frames 300 --print-train > "$out" 2>&1 &
+            '{{build.Wine}}' '{{build.Executable}}' --data-dir '{{WindowsBuild.Win(dir.File("data"))}}' --seed 5 --frames 3000 --print-train --print-state > "$out" 2>&1 &
             pid=$!
             fail() { echo "script: $*" >&2; tail -n 5 "$out" >&2; kill -KILL $pid 2>/dev/null; exit 3; }
             # two minutes of the machine's time at most (Wine's start on a busy one), never past the game's end
@@ -114,12 +114,16 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
             # the click lands in a game under way, whose steps have begun
             until [ "$(step)" -ge 10 ]; do patience "step 10"; done
             xdotool mousemove $((X+{{at[0]}})) $((Y+{{at[1]}})) click 1
+            until grep -q '^at step [0-9]*: screen: settings open, ' "$out"; do patience "the settings"; done
+            # seen: the game need not play on to its last frame
+            kill -KILL $pid
             wait $pid
+            exit 0
             """);
         var r = build.RunScript(script);
         var all = File.Exists(output) ? File.ReadAllText(output) : "";
         Assert.True(r.ExitCode == 0, r.All + GameScript.Tail(all));
-        Assert.Matches("(?m)^screen: settings open, ", all);
+        Assert.Matches("(?m)^at step [0-9]+: screen: settings open, ", all);
     }
 
     [Fact]
