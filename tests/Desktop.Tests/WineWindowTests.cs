@@ -98,21 +98,15 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
             out='{{output}}'
             '{{build.Wine}}' '{{build.Executable}}' --data-dir '{{WindowsBuild.Win(dir.File("data"))}}' --seed 5 --frames 3000 --print-train --print-state > "$out" 2>&1 &
             pid=$!
-            fail() { echo "script: $*" >&2; tail -n 5 "$out" >&2; kill -KILL $pid 2>/dev/null; exit 3; }
-            # two minutes of the machine's time at most (Wine's start on a busy one), never past the game's end
-            patience() {
-              polls=$((polls + 1))
-              [ $polls -le 2400 ] || fail "waited two minutes for $1"
-              kill -0 $pid 2>/dev/null || fail "the game ended while waiting for $1"
-              sleep 0.05
-            }
-            step() { local s; s=$(grep -o '^step [0-9]*' "$out" | tail -n 1); s=${s#step }; echo "${s:-0}"; }
+            # twice the patience: Wine starts slowly on a busy machine
+            patience_polls=2400
+            {{GameScript.Waits}}
             polls=0
             until grep -q "playing in a" "$out"; do patience "the window"; done
             w=$(xdotool search --sync --name '^Loopline$' | head -1)
             eval $(xdotool getwindowgeometry --shell "$w")
             # the click lands in a game under way, whose steps have begun
-            until [ "$(step)" -ge 10 ]; do patience "step 10"; done
+            wait_steps 10
             xdotool mousemove $((X+{{at[0]}})) $((Y+{{at[1]}})) click 1
             until grep -q '^at step [0-9]*: screen: settings open, ' "$out"; do patience "the settings"; done
             # seen: the game need not play on to its last frame
