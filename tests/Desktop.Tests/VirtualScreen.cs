@@ -91,6 +91,8 @@ sealed class VirtualScreen : IDisposable
             return null;
         }
         screen.Display = ":" + n.Trim();
+        // what it said before is of the numbers it found taken on its way to a free one
+        lock (screen.said) screen.said.Clear();
         why = null;
         return screen;
     }
