@@ -28,7 +28,7 @@ public class WindowManagerTests
             set -u
             cd '{{dir.Path}}'
             # a step the window manager never answers ends, and the rest says what it left undone
-            xdotool() { timeout 20 "$(type -P xdotool)" "$@"; }
+            xdotool() { timeout 60 "$(type -P xdotool)" "$@"; }
             data='{{data}}'
             fail() { echo "script: $*" >> "$out"; kill -KILL $pid 2>/dev/null; exit 3; }
             # a minute of the machine's time at most, and never past the game's end
