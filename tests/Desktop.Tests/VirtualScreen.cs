@@ -173,12 +173,21 @@ sealed class VirtualScreen : IDisposable
         return null;
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int Signal(int pid, int signal);
+    const int SIGTERM = 15, EndMs = 10_000;
+
     public void Dispose()
     {
         foreach (var p in new[] { windowManager, server })
         {
             if (p == null) continue;
-            try { if (!p.HasExited) { p.Kill(); p.WaitForExit(StartMs); } }
+            try
+            {
+                // asked to end, Xvfb takes its lock file and socket with it; killed, it leaves them behind
+                if (!p.HasExited && (Signal(p.Id, SIGTERM) != 0 || !p.WaitForExit(EndMs))) p.Kill();
+                p.WaitForExit(EndMs);
+            }
             catch (InvalidOperationException) { }
             p.Dispose();
         }
