@@ -9,7 +9,9 @@ namespace Loopline.Desktop.Tests;
 /// under a virtual screen of its own when there is no display, and collects what it printed.
 static class GameProcess
 {
-    public const int TimeoutMs = 90_000;
+    /// a run's bound: a few seconds on a quiet machine; 90 s was too short for a 600-frame ride with every
+    /// core busy many times over
+    public const int TimeoutMs = 240_000;
     const int OutputGraceMs = 30_000;
 
     public sealed class Result
@@ -110,16 +112,37 @@ static class GameProcess
                 if (kv.Value == null) psi.Environment.Remove(kv.Key);
                 else psi.Environment[kv.Key] = kv.Value;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {file}");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = new Drain(p.StandardOutput);
+        var stderr = new Drain(p.StandardError);
         if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {timeoutMs / 1000} s");
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {timeoutMs / 1000} s; it had printed:\n"
+                + GameScript.Tail(stdout.ToString()) + "\n" + GameScript.Tail(stderr.ToString()));
         }
         // a program it started and left behind (Wine's services, say) may hold its output open: not for ever
-        if (!System.Threading.Tasks.Task.WaitAll(new System.Threading.Tasks.Task[] { stdout, stderr }, OutputGraceMs))
+        if (!System.Threading.Tasks.Task.WaitAll(new[] { stdout.Done, stderr.Done }, OutputGraceMs))
             throw new TimeoutException($"{file} {string.Join(' ', args)} ended with {p.ExitCode}, but something it started still held its output open {OutputGraceMs / 1000} s later");
-        return new Result { ExitCode = p.ExitCode, Stdout = stdout.Result, Stderr = stderr.Result };
+        return new Result { ExitCode = p.ExitCode, Stdout = stdout.ToString(), Stderr = stderr.ToString() };
+    }
+
+    /// a program's output read as it comes, so that a run cut short can still say what it had printed
+    sealed class Drain
+    {
+        readonly System.Text.StringBuilder text = new();
+        public readonly System.Threading.Tasks.Task Done;
+
+        public Drain(StreamReader from)
+        {
+            Done = System.Threading.Tasks.Task.Run(async () =>
+            {
+                var chunk = new char[8192];
+                int n;
+                while ((n = await from.ReadAsync(chunk)) > 0)
+                    lock (text) text.Append(chunk, 0, n);
+            });
+        }
+
+        public override string ToString() { lock (text) return text.ToString(); }
     }
 }
