@@ -92,7 +92,7 @@ static class GameProcess
         var all = env == null ? new Dictionary<string, string>() : new Dictionary<string, string>(env);
         foreach (var kv in screen.Environment) all[kv.Key] = kv.Value;
         var r = Run(file, args, all, workingDir, timeoutMs);
-        if (r.ExitCode != 0) r.Stderr += $"\n(the virtual screen {screen.Display} said:)\n{screen.Said}";
+        if (r.ExitCode != 0) r.Stderr += $"\n(exit code {r.ExitCode}; the virtual screen {screen.Display} said:)\n{screen.Said}";
         return r;
     }
 

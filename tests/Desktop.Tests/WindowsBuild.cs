@@ -94,7 +94,7 @@ public sealed class WindowsBuild : IDisposable
         var all = new List<string> { Executable };
         all.AddRange(args);
         var r = GameProcess.RunProgram(Wine, all, WorkingDir, Environment(), windowed: false, TimeoutMs);
-        if (windowed && r.ExitCode != 0 && screen != null) r.Stderr += $"\n(the virtual screen {screen.Display} said:)\n{screen.Said}";
+        if (r.ExitCode != 0) r.Stderr += $"\n(exit code {r.ExitCode}" + (windowed && screen != null ? $"; the virtual screen {screen.Display} said:)\n{screen.Said}" : ")");
         return r;
     }
 
