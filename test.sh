@@ -7,7 +7,7 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 need=()
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 # the input tests press keys and the mouse in the real window
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
@@ -37,30 +37,75 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+# The player's archives are packed from the start, beside the build (tools/package.sh publishes into folders of
+# its own); PLATFORM.packing says one is under way, PLATFORM.rc how it ended. Then five parts at once, each said
+# in full as it ends: the engine's and the game's tests; the window tests on the checkout's build; the window
+# tests again on the unpacked linux-x64 archive (the player's build is trimmed); the tests of the archives
+# themselves (once per run). The window tests wait on the game's steps, not the clock, so a machine busy with
+# all of it only slows them.
+work=$(mktemp -d)
+packages="$work/packages"
+mkdir "$packages"
+packers=()
+trap 'for p in "${packers[@]}"; do kill -- -"$p" 2>/dev/null || true; done; rm -rf "$work"' EXIT
+for rid in linux-x64 win-x64 osx-arm64; do
+  # a process group of its own, so that an early end here ends its publish too
+  : > "$packages/$rid.packing"
+  setsid bash -c 'tools/package.sh --out "$1/$2" "$2" > "$1/$2.log" 2>&1; echo $? > "$1/$2.rc"' packer "$packages" "$rid" &
+  packers+=($!)
+done
+
 dotnet build Loopline.sln -c Release -nologo -v quiet
 
-# the player's archives, packed once for every test that unpacks one (both passes below), while the
-# engine's and the game's tests run
-packages=$(mktemp -d)
-packing=()
-trap 'kill "${packing[@]}" 2>/dev/null || true; rm -rf "$packages"' EXIT
-for rid in linux-x64 win-x64 osx-arm64; do
-  tools/package.sh --out "$packages/$rid" "$rid" > "$packages/$rid.log" 2>&1 &
-  packing+=($!)
-done
-dotnet test tests/Engine.Tests -c Release --no-build -nologo "$@"
-dotnet test tests/Game.Tests -c Release --no-build -nologo "$@"
-for pid in "${packing[@]}"; do
-  wait "$pid" || { cat "$packages"/*.log >&2; echo "tools/package.sh failed" >&2; exit 1; }
-done
-packing=()
-export LOOPLINE_PACKAGES="$packages"
-dotnet test tests/Desktop.Tests -c Release --no-build -nologo "$@"
+# waits for the platforms' archives; says why not when one failed
+packed() {
+  for rid in "$@"; do
+    until [ -e "$packages/$rid.rc" ]; do sleep 0.2; done
+    [ "$(cat "$packages/$rid.rc")" = 0 ] || { cat "$packages/$rid.log"; echo "tools/package.sh $rid failed"; return 1; }
+  done
+}
 
-# the player's build is trimmed: the window tests again on the linux-x64 archive, unpacked (the tests of
-# the archives themselves ran once above)
-mkdir "$packages/unpacked"
-tar -xzf "$packages"/linux-x64/loopline-*-linux-x64.tar.gz -C "$packages/unpacked"
-echo "the window tests on the trimmed build:"
-LOOPLINE_GAME=$(echo "$packages"/unpacked/loopline-*-linux-x64/Loopline) \
-  dotnet test tests/Desktop.Tests -c Release --no-build -nologo --filter "runs!=archive" "$@"
+trimmed() {
+  packed linux-x64 || return 1
+  mkdir "$packages/unpacked"
+  tar -xzf "$packages"/linux-x64/loopline-*-linux-x64.tar.gz -C "$packages/unpacked"
+  LOOPLINE_GAME=$(echo "$packages"/unpacked/loopline-*-linux-x64/Loopline) \
+    dotnet test tests/Desktop.Tests -c Release --no-build -nologo --filter "runs!=archive" "$@"
+}
+
+# from the start: each test waits for the archive it needs (tests/Desktop.Tests/Packages.cs), and Wine's
+# prefix is made meanwhile
+archives() {
+  LOOPLINE_PACKAGES="$packages" dotnet test tests/Desktop.Tests -c Release --no-build -nologo --filter "runs=archive" "$@"
+}
+
+declare -A names
+part() {
+  local name=$1; shift
+  ( set +e; start=$SECONDS; "$@" > "$work/$name.log" 2>&1; rc=$?; echo "$((SECONDS - start))" > "$work/$name.time"; exit $rc ) &
+  names[$!]=$name
+}
+part "engine tests" dotnet test tests/Engine.Tests -c Release --no-build -nologo "$@"
+part "game tests" dotnet test tests/Game.Tests -c Release --no-build -nologo "$@"
+part "window tests" dotnet test tests/Desktop.Tests -c Release --no-build -nologo --filter "runs!=archive" "$@"
+part "window tests on the trimmed build" trimmed "$@"
+part "archive tests" archives "$@"
+
+failed=()
+while [ ${#names[@]} -gt 0 ]; do
+  set +e
+  wait -n -p done "${!names[@]}"
+  rc=$?
+  set -e
+  name=${names[$done]}
+  unset "names[$done]"
+  echo "== $name: $([ $rc = 0 ] && echo passed || echo FAILED) in $(cat "$work/$name.time" 2>/dev/null || echo ?) s"
+  cat "$work/$name.log"
+  [ $rc = 0 ] || failed+=("$name")
+done
+if [ ${#failed[@]} -gt 0 ]; then
+  echo "failed: ${failed[*]}" >&2
+  exit 1
+fi
+echo "all tests passed in $SECONDS s"

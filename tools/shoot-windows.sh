@@ -6,7 +6,7 @@
 # xdotool and zip.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1700x24" "$0" "$@"; fi
+if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1700x24 -noreset" "$0" "$@"; fi
 
 out=docs/screenshots
 work=$(mktemp -d)

@@ -16,7 +16,7 @@ namespace Loopline.Bench;
 /// after it measures nothing.
 public sealed class DesktopBench : IBench
 {
-    static readonly string[] XvfbArgs = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" };
+    static readonly string[] XvfbArgs = { "-a", "-s", "-screen 0 1280x1024x24 -noreset", "dotnet" };
 
     const int TimeoutMs = 900_000;
     const string Size = "450x800";

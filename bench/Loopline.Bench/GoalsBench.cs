@@ -85,8 +85,8 @@ public sealed class GoalsBench : IBench
             Console.WriteLine($"run {run} of {runs}");
             if (parts.Contains("draw")) Draw();
             if (parts.Contains("sound")) Sound();
-            if (parts.Contains("tall")) Size("900x1600", false, "-screen 0 1024x1700x24");
-            if (parts.Contains("full")) Size("1280x1024", true, "-screen 0 1280x1024x24");
+            if (parts.Contains("tall")) Size("900x1600", false, "-screen 0 1024x1700x24 -noreset");
+            if (parts.Contains("full")) Size("1280x1024", true, "-screen 0 1280x1024x24 -noreset");
             if (parts.Contains("start") && published != null) Start(published);
         }
         Print();
@@ -227,7 +227,7 @@ public sealed class GoalsBench : IBench
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            args.InsertRange(0, new[] { "-a", "-s", screen ?? "-screen 0 1280x1024x24", file });
+            args.InsertRange(0, new[] { "-a", "-s", screen ?? "-screen 0 1280x1024x24 -noreset", file });
             file = "xvfb-run";
         }
         for (int attempt = 0; attempt < 2; attempt++)

@@ -46,8 +46,11 @@ public class DataFolderLockTests
             set -u
             game() { {{GameProcess.Command}} --seed 5 "$@"; }
             {{GameProcess.Command}} --seed 5 --data-dir '{{data}}' --autoplay --fast > '{{dir.File("first.txt")}}' 2>&1 &
-            first=$!
-            for i in $(seq 600); do grep -q "playing in a" '{{dir.File("first.txt")}}' && break; sleep 0.1; done
+            pid=$! first=$!
+            out='{{dir.File("first.txt")}}'
+            {{GameScript.Waits}}
+            polls=0
+            until grep -q "playing in a" "$out"; do patience "the first game's window"; done
             game --data-dir '{{data}}' --frames 5 > '{{dir.File("second.txt")}}' 2>&1; echo "second: $?"
             game --data-dir '{{other}}' --frames 5 > '{{dir.File("elsewhere.txt")}}' 2>&1; echo "elsewhere: $?"
             kill -0 $first && echo "first still playing"

@@ -6,12 +6,13 @@ using System.IO;
 namespace Loopline.Desktop.Tests;
 
 /// Runs the built desktop executable (Loopline.dll beside this test assembly) as a real process,
-/// under a virtual screen when there is no display, and collects what it printed.
+/// under a virtual screen of its own when there is no display, and collects what it printed.
 static class GameProcess
 {
-    public const int TimeoutMs = 90_000;
+    /// a run's bound: a few seconds on a quiet machine; 90 s was too short for a 600-frame ride with every
+    /// core busy many times over
+    public const int TimeoutMs = 240_000;
     const int OutputGraceMs = 30_000;
-    const string Screen = "-screen 0 1280x1024x24";
 
     public sealed class Result
     {
@@ -52,33 +53,21 @@ static class GameProcess
         return home;
     });
 
-    /// Runs with a window, with the null sound device unless env says otherwise; needs a display or xvfb-run.
+    /// Runs with a window, with the null sound device unless env says otherwise; needs a display or Xvfb.
     public static Result RunWindowed(IReadOnlyList<string> args, IDictionary<string, string> env = null)
     {
         env = env == null ? new Dictionary<string, string>() : new Dictionary<string, string>(env);
         env.TryAdd("HOME", SoundHome.Value);
         // a sound server of the machine's own session would be chosen before ALSA
         env.TryAdd("XDG_RUNTIME_DIR", SoundHome.Value);
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var start = Start(args);
-        if (display) return Run(start[0], start.GetRange(1, start.Count - 1), env);
-        var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException(
-            "the window tests need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
-        var all = new List<string> { "-a", "-s", Screen };
-        all.AddRange(start);
-        return OnVirtualScreen(xvfb, all, env);
+        return OnScreen(start[0], start.GetRange(1, start.Count - 1), env);
     }
 
-    /// Runs a shell script on the display (a virtual one when there is none): the window tests that drive
-    /// the game with xdotool start it from there.
-    public static Result RunScript(string script, IDictionary<string, string> env = null)
-    {
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (display) return Run("bash", new[] { script }, env);
-        var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException(
-            "the window tests need a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri; ./test.sh does it)");
-        return OnVirtualScreen(xvfb, new[] { "-a", "-s", Screen, "bash", script }, env);
-    }
+    /// Runs a shell script on the display (a virtual one of its own when there is none, with openbox managing it
+    /// when asked): the window tests that drive the game with xdotool start it from there.
+    public static Result RunScript(string script, IDictionary<string, string> env = null, bool windowManager = false) =>
+        OnScreen("bash", new[] { script }, env, windowManager: windowManager);
 
     /// Runs without a window (flags that quit before opening one).
     public static Result RunPlain(params string[] args)
@@ -89,48 +78,23 @@ static class GameProcess
 
     /// Runs another program (a published build) from the given folder; windowed, under a virtual
     /// screen when there is no display. An environment value of null removes the variable.
-    public static Result RunProgram(string file, IReadOnlyList<string> args, string workingDir, IDictionary<string, string> env, bool windowed, int timeoutMs = TimeoutMs)
+    public static Result RunProgram(string file, IReadOnlyList<string> args, string workingDir, IDictionary<string, string> env, bool windowed, int timeoutMs = TimeoutMs) =>
+        windowed ? OnScreen(file, args, env, workingDir, timeoutMs) : Run(file, args, env, workingDir, timeoutMs);
+
+    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// On the machine's display when it has one, else on a virtual screen of this run's own (VirtualScreen),
+    /// whose last lines join the output when the program failed.
+    static Result OnScreen(string file, IReadOnlyList<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs, bool windowManager = false)
     {
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (!windowed || display) return Run(file, args, env, workingDir, timeoutMs);
-        var xvfb = Which("xvfb-run") ?? throw new InvalidOperationException("the window tests need a display or xvfb-run");
-        var all = new List<string> { "-a", "-s", Screen, file };
-        all.AddRange(args);
-        return OnVirtualScreen(xvfb, all, env, workingDir, timeoutMs);
+        if (HasDisplay) return Run(file, args, env, workingDir, timeoutMs);
+        using var screen = VirtualScreen.Start(windowManager);
+        var all = env == null ? new Dictionary<string, string>() : new Dictionary<string, string>(env);
+        foreach (var kv in screen.Environment) all[kv.Key] = kv.Value;
+        var r = Run(file, args, all, workingDir, timeoutMs);
+        if (r.ExitCode != 0) r.Stderr += $"\n(exit code {r.ExitCode}; the virtual screen {screen.Display} said:)\n{screen.Said}";
+        return r;
     }
-
-    /// Runs under a virtual screen of its own, once more when the screen failed it. xvfb-run -a takes the first
-    /// display number from 99 up without a lock file, as every other session on the machine does, and the
-    /// lock of a server in another's process space looks stale to it; each start here looks from a number
-    /// picked at random far above. Many starts at once can still take the same number (xvfb-run then tries
-    /// the next), and on a busy machine it now and then fails to clean up, hiding the program's exit code.
-    /// Each start also has an X authority file of its own: xvfb-run's temporary folder for one, removed while its
-    /// server still runs, now and then fails to go (exit 5 in place of the program's own code).
-    static Result OnVirtualScreen(string xvfb, IReadOnlyList<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs)
-    {
-        var auth = Path.Combine(Path.GetTempPath(), "loopline-xauth-" + Guid.NewGuid().ToString("N"));
-        File.WriteAllText(auth, "");
-        try
-        {
-            var r = Run(xvfb, FromDisplay(args, auth), env, workingDir, timeoutMs);
-            return ScreenFailed(r) ? Run(xvfb, FromDisplay(args, auth), env, workingDir, timeoutMs) : r;
-        }
-        finally { File.Delete(auth); }
-    }
-
-    /// the display numbers a start may look from
-    const int FirstDisplay = 1000, DisplaysAbove = 50_000;
-
-    // -n before -a: xvfb-run looks for a free number from it
-    static List<string> FromDisplay(IReadOnlyList<string> args, string auth)
-    {
-        var all = new List<string> { "-f", auth, "-n", Random.Shared.Next(FirstDisplay, FirstDisplay + DisplaysAbove).ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        all.AddRange(args);
-        return all;
-    }
-
-    static bool ScreenFailed(Result r) =>
-        r.ExitCode != 0 && (r.All.Contains("xvfb-run: error:", StringComparison.Ordinal) || r.All.Contains("Failed to open display", StringComparison.Ordinal));
 
     static Result Run(string file, IReadOnlyList<string> args, IDictionary<string, string> env, string workingDir = null, int timeoutMs = TimeoutMs)
     {
@@ -148,26 +112,37 @@ static class GameProcess
                 if (kv.Value == null) psi.Environment.Remove(kv.Key);
                 else psi.Environment[kv.Key] = kv.Value;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {file}");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = new Drain(p.StandardOutput);
+        var stderr = new Drain(p.StandardError);
         if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {timeoutMs / 1000} s");
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {timeoutMs / 1000} s; it had printed:\n"
+                + GameScript.Tail(stdout.ToString()) + "\n" + GameScript.Tail(stderr.ToString()));
         }
         // a program it started and left behind (Wine's services, say) may hold its output open: not for ever
-        if (!System.Threading.Tasks.Task.WaitAll(new System.Threading.Tasks.Task[] { stdout, stderr }, OutputGraceMs))
+        if (!System.Threading.Tasks.Task.WaitAll(new[] { stdout.Done, stderr.Done }, OutputGraceMs))
             throw new TimeoutException($"{file} {string.Join(' ', args)} ended with {p.ExitCode}, but something it started still held its output open {OutputGraceMs / 1000} s later");
-        return new Result { ExitCode = p.ExitCode, Stdout = stdout.Result, Stderr = stderr.Result };
+        return new Result { ExitCode = p.ExitCode, Stdout = stdout.ToString(), Stderr = stderr.ToString() };
     }
 
-    static string Which(string name)
+    /// a program's output read as it comes, so that a run cut short can still say what it had printed
+    sealed class Drain
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        readonly System.Text.StringBuilder text = new();
+        public readonly System.Threading.Tasks.Task Done;
+
+        public Drain(StreamReader from)
         {
-            var f = Path.Combine(dir, name);
-            if (File.Exists(f)) return f;
+            Done = System.Threading.Tasks.Task.Run(async () =>
+            {
+                var chunk = new char[8192];
+                int n;
+                while ((n = await from.ReadAsync(chunk)) > 0)
+                    lock (text) text.Append(chunk, 0, n);
+            });
         }
-        return null;
+
+        public override string ToString() { lock (text) return text.ToString(); }
     }
 }

@@ -16,8 +16,23 @@ namespace Loopline.Desktop.Tests;
 /// Every wait gives up after a minute of the machine's time, saying what it waited for.
 static class GameScript
 {
+    /// The waits of a script that started a game as $pid with its output in $out: patience WHAT (one poll of at
+    /// most $patience_polls, 1200 unless set, failing with WHAT and the game's last lines when they are spent or
+    /// the game ended), step (its last step), wait_steps N, and fail WHAT.
+    public const string Waits = """
+        fail() { echo "script: $*" >&2; tail -n 5 "$out" >&2; kill -TERM $pid 2>/dev/null; wait $pid; exit 3; }
+        patience() {
+          polls=$((polls + 1))
+          [ $polls -le ${patience_polls:-1200} ] || fail "waited $polls polls of 0.05 s for $1"
+          kill -0 $pid 2>/dev/null || fail "the game ended while waiting for $1"
+          sleep 0.05
+        }
+        step() { local s; s=$(grep -o '^step [0-9]*' "$out" | tail -n 1); s=${s#step }; echo "${s:-0}"; }
+        wait_steps() { local to=$(( $(step) + $1 )); polls=0; until [ "$(step)" -ge $to ]; do patience "step $to"; done; }
+        """;
+
     /// Starts the game with `flags` on the data folder, waits for its window and its first steps, runs `steps`
-    /// and ends it with a termination signal; what it printed.
+    /// and ends it with a termination signal unless it quit itself; what it printed.
     public static string Run(TempFolder dir, string data, string flags, string steps)
     {
         var output = dir.File("out.txt");
@@ -27,15 +42,7 @@ static class GameScript
             out='{{output}}'
             {{GameProcess.Command}} --data-dir '{{data}}' {{flags}} --print-train --print-state > "$out" 2>&1 &
             pid=$!
-            fail() { echo "script: $*" >&2; tail -n 5 "$out" >&2; kill -TERM $pid 2>/dev/null; wait $pid; exit 3; }
-            patience() {
-              polls=$((polls + 1))
-              [ $polls -le 1200 ] || fail "waited a minute for $1"
-              kill -0 $pid 2>/dev/null || fail "the game ended while waiting for $1"
-              sleep 0.05
-            }
-            step() { local s; s=$(grep -o '^step [0-9]*' "$out" | tail -n 1); s=${s#step }; echo "${s:-0}"; }
-            wait_steps() { local to=$(( $(step) + $1 )); polls=0; until [ "$(step)" -ge $to ]; do patience "step $to"; done; }
+            {{Waits}}
             from=0
             send() { from=$(wc -l < "$out"); xdotool "$@"; }
             seen() { tail -n +$((from + 1)) "$out" | grep -q -- "$1"; }
@@ -47,8 +54,12 @@ static class GameScript
             eval $(xdotool getwindowgeometry --shell "$w")
             {{(steps.StartsWith("at_once", System.StringComparison.Ordinal) ? "" : "wait_steps 10")}}
             {{steps}}
-            kill -TERM $pid
+            # a game that quit on its own (Ctrl+Q) is left to end: a signal in its last moments ends it with 143
+            grep -q '^quit: ' "$out" || kill -TERM $pid
             wait $pid
+            code=$?
+            [ $code -eq 0 ] || echo "script: the game ended with exit code $code" >&2
+            exit $code
             """);
         var conf = dir.File("asound.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");

@@ -40,13 +40,15 @@ public class InputWindowTests
             "send key Escape; wait_for 'screen: settings open' 60; send keydown Right; wait_steps 75; send keyup Right", "settings open" },
     };
 
+    static readonly AtOnce<Lines> presses = new(Cases(), c => Run((string)c[1], coins: 0));
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void Every_press_reaches_the_game_and_a_press_on_the_UI_never_drives(string what, string steps, string expected)
     {
-        var r = Run(steps, coins: 0);
+        var r = presses.Of(what);
 
-        Assert.True(r.Screen.Contains(expected), $"{what}: {r.Screen}");
+        Assert.True(r.Screen.Contains(expected), $"{what} ({steps}): {r.Screen}");
         // the train stands where it stood at the first step, and the ride's hud never came
         Assert.True(Train(r.Screen) == Train(r.FirstScreen), $"{what}: {r.Screen}, at first {r.FirstScreen}");
         Assert.Contains("hud hidden", r.Game);

@@ -21,21 +21,30 @@ public class LevelScreenshotTests
     /// of the whole frame, at most this share changes when the train is left out
     const double FrameShare = 0.15;
 
+    // each level's launch at once, its shots kept until the run's end
+    static readonly TempFolder shots = new();
+    static readonly AtOnce<GameProcess.Result> launches = new(Levels(), l => Launch((int)l[0]));
+
+    static LevelScreenshotTests() { System.AppDomain.CurrentDomain.ProcessExit += (_, _) => shots.Dispose(); }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_start_and_the_middle_of_the_ride_show_the_train(int level)
     {
-        using var dir = new TempFolder();
-        string start = dir.File("start.png"), middle = dir.File("middle.png");
-        var r = GameProcess.RunWindowed(new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay", "--fast",
-            "--screenshot-at", "1:" + start, "--screenshot-at", "50%:" + middle, "--bare-shots",
-            "--frames", "6000", "--data-dir", dir.File("data"), "--seed", "5" });
+        var r = launches.Of(level);
 
         Assert.True(r.ExitCode == 0, r.All);
         // it quit at the middle shot, mid-ride with everyone aboard
         Assert.Contains($"game: level {level}, playing, hud shown, 5 passengers left", r.Stdout);
-        foreach (var shot in new[] { start, middle }) ShowsTheTrain(shot, r);
+        foreach (var shot in new[] { Shot(level, "start"), Shot(level, "middle") }) ShowsTheTrain(shot, r);
     }
+
+    static string Shot(int level, string at) => shots.File($"{level}-{at}.png");
+
+    static GameProcess.Result Launch(int level) =>
+        GameProcess.RunWindowed(new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay", "--fast",
+            "--screenshot-at", "1:" + Shot(level, "start"), "--screenshot-at", "50%:" + Shot(level, "middle"), "--bare-shots",
+            "--frames", "6000", "--data-dir", shots.File($"{level}-data"), "--seed", "5" });
 
     static void ShowsTheTrain(string shot, GameProcess.Result r)
     {

@@ -8,7 +8,8 @@ using Loopline.Engine;
 namespace Loopline.Desktop.Tests;
 
 /// The player's archives the tests unpack, made by tools/package.sh once per test run: test.sh packs them
-/// before the window tests and names the folder in LOOPLINE_PACKAGES, so both of its passes share them;
+/// beside the tests and names the folder in LOOPLINE_PACKAGES (a test waits for an archive still packing), so
+/// both of its passes share them;
 /// without it each platform a test asks for is packed once, into a folder of its own (the publish keeps its
 /// own bin and obj there, the checkout's are left alone).
 static class Packages
@@ -41,6 +42,17 @@ static class Packages
     static string Find(string rid)
     {
         if (Given == null) return null;
+        // test.sh packs beside the tests: PLATFORM.packing from its start, PLATFORM.rc (its exit code) once
+        // done, its output in PLATFORM.log
+        string packing = Path.Combine(Given, rid + ".packing"), log = Path.Combine(Given, rid + ".log"), rc = Path.Combine(Given, rid + ".rc");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (File.Exists(packing) && !File.Exists(rc))
+        {
+            if (waited.ElapsedMilliseconds > PackageTimeoutMs) throw new TimeoutException($"tools/package.sh {rid} did not finish in {PackageTimeoutMs / 1000} s:\n" + File.ReadAllText(log));
+            System.Threading.Thread.Sleep(200);
+        }
+        if (File.Exists(rc) && File.ReadAllText(rc).Trim() != "0")
+            throw new InvalidOperationException($"tools/package.sh {rid} failed:\n" + File.ReadAllText(log));
         var found = Directory.GetFiles(Given, Name(rid), SearchOption.AllDirectories);
         return found.Length > 0 ? found[0] : null;
     }

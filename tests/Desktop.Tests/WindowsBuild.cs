@@ -18,6 +18,11 @@ public sealed class WindowsBuild : IDisposable
     /// the Wine loader, and the Windows system it runs (made by the first start)
     public readonly string Wine, Prefix;
     public readonly string WorkingDir;
+    /// the screen every run of the build shows its window on: Wine's desktop process outlives a program and
+    /// stays with the display it was started on, so one screen for the prefix's life (none on a real display)
+    readonly VirtualScreen screen;
+    /// a run's bound: Wine starts a program in seconds on a quiet machine, in a minute or more on a busy one
+    const int TimeoutMs = 180_000;
 
     public WindowsBuild()
     {
@@ -25,17 +30,18 @@ public sealed class WindowsBuild : IDisposable
             "the Windows build's tests need Wine (apt-get install wine64; ./test.sh does it)");
         Checkout = Packages.Checkout;
         Version = Packages.Version;
-        Archive = Packages.Archive("win-x64");
-        var name = $"loopline-{Version}-win-x64";
-        var unpacked = root.File("unpacked here");
-        ZipFile.ExtractToDirectory(Archive, unpacked);
-        Folder = Path.Combine(unpacked, name);
         Prefix = root.File("wine prefix");
         WorkingDir = root.File("somewhere else");
         Directory.CreateDirectory(WorkingDir);
-        // the prefix made on its own, not by the first test's run, whose output its services would inherit
-        GameProcess.RunProgram(Wine, new[] { "wineboot", "--init" }, WorkingDir, Environment(), windowed: false);
-        GameProcess.RunProgram(Server, new[] { "-w" }, WorkingDir, Environment(), windowed: false);
+        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) screen = VirtualScreen.Start();
+        // the prefix made on its own, not by the first test's run, whose output its services would inherit; and
+        // first, while test.sh may still be packing the archive
+        GameProcess.RunProgram(Wine, new[] { "wineboot", "--init" }, WorkingDir, Environment(), windowed: false, TimeoutMs);
+        GameProcess.RunProgram(Server, new[] { "-w" }, WorkingDir, Environment(), windowed: false, TimeoutMs);
+        Archive = Packages.Archive("win-x64");
+        var unpacked = root.File("unpacked here");
+        ZipFile.ExtractToDirectory(Archive, unpacked);
+        Folder = Path.Combine(unpacked, $"loopline-{Version}-win-x64");
     }
 
     string Server => Path.Combine(Path.GetDirectoryName(Wine) ?? "", "wineserver");
@@ -59,8 +65,8 @@ public sealed class WindowsBuild : IDisposable
         return null;
     }
 
-    /// What a run under Wine needs: its prefix, and the window tests' home (ALSA's null device as the sound
-    /// card behind Wine's).
+    /// What a run under Wine needs: its prefix, its screen, and the window tests' home (ALSA's null device as
+    /// the sound card behind Wine's).
     public Dictionary<string, string> Environment(IDictionary<string, string> more = null)
     {
         var env = new Dictionary<string, string>
@@ -76,17 +82,25 @@ public sealed class WindowsBuild : IDisposable
             ["XDG_RUNTIME_DIR"] = GameProcess.SoundHome.Value,
             [HostOptions.AssetsVariable] = null,
         };
+        if (screen != null) foreach (var kv in screen.Environment) env[kv.Key] = kv.Value;
         if (more != null) foreach (var kv in more) env[kv.Key] = kv.Value;
         return env;
     }
 
-    /// Runs the Windows build under Wine from an unrelated folder, in a (virtual) window when windowed.
+    /// Runs the Windows build under Wine from an unrelated folder (on the build's screen; windowed says
+    /// whether it opens a window there).
     internal GameProcess.Result Run(IReadOnlyList<string> args, bool windowed = true)
     {
         var all = new List<string> { Executable };
         all.AddRange(args);
-        return GameProcess.RunProgram(Wine, all, WorkingDir, Environment(), windowed);
+        var r = GameProcess.RunProgram(Wine, all, WorkingDir, Environment(), windowed: false, TimeoutMs);
+        if (r.ExitCode != 0) r.Stderr += $"\n(exit code {r.ExitCode}" + (windowed && screen != null ? $"; the virtual screen {screen.Display} said:)\n{screen.Said}" : ")");
+        return r;
     }
+
+    /// Runs a script (that starts the build) on the build's screen.
+    internal GameProcess.Result RunScript(string script) =>
+        GameProcess.RunProgram("bash", new[] { script }, WorkingDir, Environment(), windowed: false, TimeoutMs);
 
     static string FindWine()
     {
@@ -104,6 +118,7 @@ public sealed class WindowsBuild : IDisposable
         // the prefix's server lingers a few seconds after its last program; it is ours to end
         if (System.IO.File.Exists(Server) && Directory.Exists(Prefix))
             GameProcess.RunProgram(Server, new[] { "-k" }, WorkingDir, Environment(), windowed: false);
+        screen?.Dispose();
         root.Dispose();
     }
 }

@@ -91,20 +91,29 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
         var at = Settings.Split(' ');
         File.WriteAllText(script, $$"""
             set -u
-            cd '{{build.WorkingDir}}'
-            '{{build.Wine}}' '{{build.Executable}}' --data-dir '{{WindowsBuild.Win(dir.File("data"))}}' --seed 5 --frames 300 > '{{output}}' 2>&1 &
+            out='{{output}}'
+            '{{build.Wine}}' '{{build.Executable}}' --data-dir '{{WindowsBuild.Win(dir.File("data"))}}' --seed 5 --frames 3000 --print-train --print-state > "$out" 2>&1 &
             pid=$!
-            for i in $(seq 900); do grep -q "playing in a" '{{output}}' && break; sleep 0.1; done
+            # twice the patience: Wine starts slowly on a busy machine
+            patience_polls=2400
+            {{GameScript.Waits}}
+            polls=0
+            until grep -q "playing in a" "$out"; do patience "the window"; done
             w=$(xdotool search --sync --name '^Loopline$' | head -1)
             eval $(xdotool getwindowgeometry --shell "$w")
-            sleep 0.7
+            # the click lands in a game under way, whose steps have begun
+            wait_steps 10
             xdotool mousemove $((X+{{at[0]}})) $((Y+{{at[1]}})) click 1
+            until grep -q '^at step [0-9]*: screen: settings open, ' "$out"; do patience "the settings"; done
+            # seen: the game need not play on to its last frame
+            kill -KILL $pid
             wait $pid
+            exit 0
             """);
-        var r = GameProcess.RunScript(script, build.Environment());
+        var r = build.RunScript(script);
         var all = File.Exists(output) ? File.ReadAllText(output) : "";
-        Assert.True(r.ExitCode == 0, r.All + all);
-        Assert.Matches("(?m)^screen: settings open, ", all);
+        Assert.True(r.ExitCode == 0, r.All + GameScript.Tail(all));
+        Assert.Matches("(?m)^at step [0-9]+: screen: settings open, ", all);
     }
 
     [Fact]

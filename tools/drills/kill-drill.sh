@@ -57,7 +57,7 @@ echo "drill: data folder $data, log of each run in $work"
 launch() {
   local out=$1 auth code=0; shift
   auth=$(mktemp "$work/xauth.XXXXXX")
-  xvfb-run -a -f "$auth" -s "-screen 0 1280x1024x24" sh -c 'echo $$ > "$0"; exec dotnet "$@"' "${pidfile:-$work/pid}" "$exe" \
+  xvfb-run -a -f "$auth" -s "-screen 0 1280x1024x24 -noreset" sh -c 'echo $$ > "$0"; exec dotnet "$@"' "${pidfile:-$work/pid}" "$exe" \
     --data-dir "$data" "$@" >"$out" 2>&1 || code=$?
   rm -f "$auth"
   return $code
