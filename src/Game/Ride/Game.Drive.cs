@@ -6,7 +6,7 @@ namespace Loopline.Ride;
 // drive settings on the track: every write goes to all segments, so the front cart's segment stands for all
 public partial class Game
 {
-    /// below this the train counts as at rest and the drive direction may turn
+    /// below this the train counts as at rest: a hold turns the direction to its half's whatever the motion
     const float RestSpeed = 0.01f;
 
     /// a press of ours holds the drive (its Press ran)
