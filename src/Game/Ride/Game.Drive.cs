@@ -77,6 +77,14 @@ public partial class Game
         return UIMain.Shown(ui.part_setting) || UIMain.Shown(ui.part_offline) || UIMain.Shown(ui.part_success) || UIMain.Shown(ui.part_failed);
     }
 
+    /// The friction was `was` until now: a train coasting on it gets the new one at once.
+    public void FrictionChanged(float was)
+    {
+        var front = FrontSegment();
+        if (!isPlaying || driving || front == null || front.accelerator.maxForce != 0 || front.brake.maxForce != was) return;
+        SetBrakes(GameData.friction_power);
+    }
+
     /// Releases the accelerators and brakes with `force` on every segment; writes nothing when already so.
     public void SetBrakes(float force)
     {
