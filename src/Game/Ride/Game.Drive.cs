@@ -20,6 +20,7 @@ public partial class Game
     DrivePedal steer;
     /// the half the last hold was on: a brake under either half looks the same on the segments
     bool heldRight;
+    readonly ClickRun clickRun = new();
 
     /// A program holds the right half (Push), the left (Brake) or lets go (Off) until told otherwise. It
     /// drives as the drive keys do: a held pointer outranks it and a panel takes it.
@@ -42,8 +43,18 @@ public partial class Game
             return;
         }
         bool blocked = hold.byPointer ? TouchOverUI() : PanelOpen();
-        if (pressed) pressOwned = blocked || !isPlaying;
-        if (pressOwned) return;
+        if (pressed)
+        {
+            // the quick clicks after NEXT or RETRY are that button's, whatever shows under them now
+            bool run = hold.byPointer && clickRun.Pressed(Time.unscaledTime);
+            pressOwned = run || blocked || !isPlaying;
+        }
+        if (pressOwned)
+        {
+            // a press of a click run held on is a hold to start the ride after all
+            if (!(hold.byPointer && !blocked && isPlaying && clickRun.HeldPast(Time.unscaledTime))) return;
+            pressOwned = false;
+        }
         if (blocked)
         {
             // keys held as a panel opens: the panel takes them, as it would a touch
@@ -64,6 +75,12 @@ public partial class Game
         driving = false;
         pressOwned = true;
     }
+
+    /// A button that hides itself (NEXT, RETRY) was clicked: the quick clicks after it are its own.
+    public void SelfHidingButtonClicked() => clickRun.Clicked(Time.unscaledTime);
+
+    /// Whether the press under way is one of the quick clicks after NEXT or RETRY: nothing under it takes it.
+    public bool PressIsAClickRuns => clickRun.Taken;
 
     /// Lets go of the drive as a panel opening does: a press under way is the UI's until it is released.
     public void LetGoOfTheDrive() => LetGo();

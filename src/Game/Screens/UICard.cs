@@ -84,6 +84,8 @@ public class UICard : Behaviour
 
     public void OnBtnClick()
     {
+        // the second click of a double click on NEXT buys nothing
+        if (Game.ins != null && Game.ins.PressIsAClickRuns) return;
         if (img_ad != null && img_ad.activeSelf)
         {
             Log.Info(AdLog);

@@ -412,12 +412,14 @@ public class UIMain : UIBase
 
     public void OnBtnRetry()
     {
+        Game.ins?.SelfHidingButtonClicked();
         ShowFailedPart(false);
         Game.ins?.LoadLevel();
     }
 
     public void OnBtnNext()
     {
+        Game.ins?.SelfHidingButtonClicked();
         ShowSuccessPart(false, 0);
         Collect();
         Game.ins?.LoadLevel();
