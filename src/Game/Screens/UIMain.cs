@@ -33,6 +33,8 @@ public class UIMain : UIBase
     public const float HintGrowth = HeldScale > HintScale ? HeldScale : HintScale;
     const int BrakeHint = 0;
     static readonly Color HeldLabel = new(1f, 0.86f, 0.25f);
+    /// a held hint's face is shaded as a button pushed in
+    static readonly Color HeldFace = new(0.76f, 0.76f, 0.76f);
     const float GuideDelay = 3f;
     const string SlotPrefix = "img";
     const string GuideMask = "mask";
@@ -82,6 +84,8 @@ public class UIMain : UIBase
     [NoCopy] Tween[] pulses;
     [NoCopy] Text[] hintLabels;
     [NoCopy] Color[] labelRest;
+    [NoCopy] Image[] hintFaces;
+    [NoCopy] Color[] faceRest;
     [NoCopy] bool[] held;
     /// the layout was complete and the screen set itself up
     [NoCopy] bool ready;
@@ -147,6 +151,8 @@ public class UIMain : UIBase
         pulses = new Tween[HintParts];
         hintLabels = new Text[HintParts];
         labelRest = new Color[HintParts];
+        hintFaces = new Image[HintParts];
+        faceRest = new Color[HintParts];
         held = new bool[HintParts];
         for (int i = 0; i < HintParts; i++)
         {
@@ -154,6 +160,8 @@ public class UIMain : UIBase
             hintRest[i] = hintParts[i].localScale;
             hintLabels[i] = hintParts[i].GetComponentInChildren<Text>(true);
             if (hintLabels[i] != null) labelRest[i] = hintLabels[i].color;
+            hintFaces[i] = hintParts[i].gameObject.GetComponent<Image>();
+            if (hintFaces[i] != null) faceRest[i] = hintFaces[i].color;
         }
         if (rect_stars.childCount < StarCount) return $"three star slots in {nameof(rect_stars)}";
         for (int i = 0; i < StarCount; i++)
@@ -287,19 +295,21 @@ public class UIMain : UIBase
         }
     }
 
-    // a held half's hint answers the press: still, larger, its label lit
+    // a held half's hint answers the press: still, larger, its face pushed in, its label lit
     void HoldHint(int i)
     {
         held[i] = true;
         pulses[i]?.Pause();
         hintParts[i].localScale = hintRest[i] * HeldScale;
         if (hintLabels[i] != null) hintLabels[i].color = HeldLabel;
+        if (hintFaces[i] != null) hintFaces[i].color = faceRest[i] * HeldFace;
     }
 
     void LetGoHint(int i, bool pulse)
     {
         held[i] = false;
         if (hintLabels[i] != null) hintLabels[i].color = labelRest[i];
+        if (hintFaces[i] != null) hintFaces[i].color = faceRest[i];
         hintParts[i].localScale = hintRest[i];
         // the held pulse starts over; a new one at every release would allocate in the ride
         if (pulse && IsRunning(pulses[i]))
