@@ -203,6 +203,7 @@ public partial class Game : Behaviour
         UpdateProgress();
         mid_x = Screen.width * 0.5f;
         ReadDrive();
+        CountInAir();
     }
 
     void Press(bool right)
@@ -268,6 +269,9 @@ public partial class Game : Behaviour
         ui.ShowGamePart(false);
         // a level reloaded mid-ride (the tuning panel) starts without the ride's BRAKE/GO hint
         ui.ShowHint(false);
+        // and with nobody of the old train in the air
+        shownInAir = 0;
+        ui.ShowInAir(0);
     }
 
     /// Ends the scream block; called by name 2 seconds after a scream.

@@ -38,6 +38,7 @@ public class UIMain : UIBase
     const float GuideDelay = 3f;
     const string SlotPrefix = "img";
     const string GuideMask = "mask";
+    const string AirPath = "people/air";
 
     public Button btn_set;
     public Text txt_coin;
@@ -68,6 +69,11 @@ public class UIMain : UIBase
     /// the reward of the success overlay or the sum of the offline overlay, until collected
     int tmpCoins;
     int curPassenger;
+    int maxPassenger;
+    /// riders of the train in the air now: off the counter until they land or are lost
+    int inAir;
+    /// the line under the counter that says how many are in the air (optional in a layout)
+    [NoCopy] Text airText;
     /// passed, current, coming and last-slot pictures, taken from the first four slots at set-up
     [NoCopy] readonly List<LevelPicture> levelState = new();
     /// the tap prompt's blink; built again when a kill of every tween stopped it
@@ -163,6 +169,7 @@ public class UIMain : UIBase
             hintFaces[i] = hintParts[i].gameObject.GetComponent<Image>();
             if (hintFaces[i] != null) faceRest[i] = hintFaces[i].color;
         }
+        airText = rect_game.Find(AirPath)?.GetComponentInChildren<Text>(true);
         if (rect_stars.childCount < StarCount) return $"three star slots in {nameof(rect_stars)}";
         for (int i = 0; i < StarCount; i++)
             if (rect_stars.GetChild(i).childCount == 0) return $"the lit star of slot {i} in {nameof(rect_stars)}";
@@ -262,7 +269,26 @@ public class UIMain : UIBase
     public virtual void SetPassenger(int num, int max)
     {
         curPassenger = num;
-        txt_cur_people.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", num, max);
+        maxPassenger = max;
+        WritePassengers();
+    }
+
+    /// `n` riders of the train are in the air: the counter leaves them out at once and says so under it, until
+    /// they land (back on it) or are lost.
+    public virtual void ShowInAir(int n)
+    {
+        inAir = n;
+        WritePassengers();
+        if (airText == null) return;
+        airText.transform.parent.gameObject.SetActive(n > 0);
+        if (n > 0) airText.text = string.Format(CultureInfo.InvariantCulture, "{0} IN THE AIR", n);
+    }
+
+    void WritePassengers()
+    {
+        if (txt_cur_people == null) return;
+        int seated = System.Math.Max(0, curPassenger - inAir);
+        txt_cur_people.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", seated, maxPassenger);
     }
 
     /// Every frame: the bar moves 2 % of the way to val; 0 is ignored and a full bar stays full.
