@@ -39,6 +39,8 @@ public class UIMain : UIBase
     const string SlotPrefix = "img";
     const string GuideMask = "mask";
     const string AirPath = "people/air";
+    const string RoundPath = "panel/round";
+    const string RoundStarsName = "txt_round_stars";
 
     public Button btn_set;
     public Text txt_coin;
@@ -74,6 +76,9 @@ public class UIMain : UIBase
     int inAir;
     /// the line under the counter that says how many are in the air (optional in a layout)
     [NoCopy] Text airText;
+    /// the banner over the success overlay when the round's last level is won (optional in a layout)
+    [NoCopy] Transform roundBanner;
+    [NoCopy] Text roundStars;
     /// passed, current, coming and last-slot pictures, taken from the first four slots at set-up
     [NoCopy] readonly List<LevelPicture> levelState = new();
     /// the tap prompt's blink; built again when a kill of every tween stopped it
@@ -170,6 +175,8 @@ public class UIMain : UIBase
             if (hintFaces[i] != null) faceRest[i] = hintFaces[i].color;
         }
         airText = rect_game.Find(AirPath)?.GetComponentInChildren<Text>(true);
+        roundBanner = part_success.Find(RoundPath);
+        roundStars = roundBanner?.Find(RoundStarsName)?.gameObject.GetComponent<Text>();
         if (rect_stars.childCount < StarCount) return $"three star slots in {nameof(rect_stars)}";
         for (int i = 0; i < StarCount; i++)
             if (rect_stars.GetChild(i).childCount == 0) return $"the lit star of slot {i} in {nameof(rect_stars)}";
@@ -431,11 +438,21 @@ public class UIMain : UIBase
     public virtual void ShowSuccessPart(bool isShow, int star)
     {
         part_success.gameObject.SetActive(isShow);
+        roundBanner?.gameObject.SetActive(false);
         if (!isShow) return;
         for (int i = 0; i < StarCount; i++) rect_stars.GetChild(i).GetChild(0).gameObject.SetActive(i < star);
         int reward = GameData.Reward(curPassenger, Coin.curGain);
         txt_earn.text = "+" + Str(reward);
         tmpCoins = reward;
+    }
+
+    /// The round's last level is won: a banner over the success overlay with the stars the round's levels won in
+    /// this run (`stars` of `most`); it goes with the overlay.
+    public virtual void ShowRoundEnd(int stars, int most)
+    {
+        if (roundBanner == null) return;
+        roundBanner.gameObject.SetActive(true);
+        if (roundStars != null) roundStars.text = string.Format(CultureInfo.InvariantCulture, "{0} OF {1} STARS", stars, most);
     }
 
     public virtual void ShowOfflinePart(bool isShow, int coins)
