@@ -24,7 +24,18 @@ public class ContrastWindowTests
         new object[] { "TAP AND HOLD TO START", 85, 226, 365, 252 },
     };
 
-    static readonly Lazy<Texture2D> Cards = new(() =>
+    /// the ride's hints, GO held (--flat-out) over the sky
+    public static IEnumerable<object[]> RideScreen() => new[]
+    {
+        new object[] { "BRAKE", 32, 724, 124, 748 },
+        new object[] { "GO, held", 338, 738, 408, 764 },
+    };
+
+    static readonly Lazy<Texture2D> Ride = new(() => Shot("ride.png", "--flat-out", "--frames", "20"));
+
+    static readonly Lazy<Texture2D> Cards = new(() => Shot("cards.png", "--frames", "30"));
+
+    static Texture2D Shot(string name, params string[] flags)
     {
         using var dir = new TempFolder();
         var data = dir.File("data");
@@ -36,17 +47,27 @@ public class ContrastWindowTests
             store.SetInt(Model.LevelKey, 2);
             store.SetInt(Model.CoinsKey, 40);
         }
-        var shot = dir.File("cards.png");
-        var r = GameProcess.RunWindowed(new[] { "--data-dir", data, "--seed", "5", "--frames", "30", "--screenshot", shot });
+        var shot = dir.File(name);
+        var args = new List<string> { "--data-dir", data, "--seed", "5", "--screenshot", shot };
+        args.AddRange(flags);
+        var r = GameProcess.RunWindowed(args);
         Assert.True(r.ExitCode == 0, r.All);
         return ScreenshotCheck.AssertDrawn(shot, 450, 800);
-    });
+    }
 
     [Theory]
     [MemberData(nameof(CardScreen))]
     public void Every_text_of_the_card_screen_stands_out_from_what_is_behind_it(string text, int x0, int y0, int x1, int y1)
     {
         double ratio = Contrast(Cards.Value, x0, y0, x1, y1, out var behind);
+        Assert.True(ratio >= Least, $"{text}: {ratio:0.00}:1 against {behind}");
+    }
+
+    [Theory]
+    [MemberData(nameof(RideScreen))]
+    public void The_ride_hints_stand_out_from_the_sky(string text, int x0, int y0, int x1, int y1)
+    {
+        double ratio = Contrast(Ride.Value, x0, y0, x1, y1, out var behind);
         Assert.True(ratio >= Least, $"{text}: {ratio:0.00}:1 against {behind}");
     }
 
