@@ -1,5 +1,3 @@
-using Loopline.Engine;
-using Loopline.Ride;
 
 namespace Loopline.GameTests;
 

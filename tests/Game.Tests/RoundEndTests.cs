@@ -1,5 +1,4 @@
 using Loopline.Engine;
-using Loopline.Ride;
 using Loopline.Services;
 
 namespace Loopline.GameTests;
