@@ -93,7 +93,7 @@ public sealed class DesktopApp : IDisposable
             if (window.Problem != null) Log.Warning(window.Problem);
             Log.Info(WindowKeeper.Describe());
             while (NextFrame()) { }
-            if (options.Screenshot != null && !screenshotTaken)
+            if (options.Screenshot != null && !screenshotTaken && !X11Errors.WindowGone)
             {
                 poses.Alpha = 1f;
                 DrawFrame(capture: true, shots: false);
@@ -166,6 +166,7 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine("Loopline cannot open a window (is there a display? try xvfb-run)");
             return false;
         }
+        X11Errors.Install();
         input = new InputFeeder();
         input.Listen();
         WindowIcon.Set(options.AssetsDir);
@@ -215,7 +216,7 @@ public sealed class DesktopApp : IDisposable
     /// One drawn frame: input, hot keys, the game steps that are due, sound, drawing. False when the run is over.
     internal bool NextFrame()
     {
-        if (stopRequested || Raylib.WindowShouldClose() || host.World.Application.quitRequested) return false;
+        if (stopRequested || Raylib.WindowShouldClose() || X11Errors.WindowGone || host.World.Application.quitRequested) return false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != host.World.Screen.width || h != host.World.Screen.height) host.Resize(w, h);
 
@@ -547,7 +548,7 @@ public sealed class DesktopApp : IDisposable
     internal void Close()
     {
         // said while the host's log still reaches the console
-        if (!windowless) window.Keep();
+        if (!windowless && !X11Errors.WindowGone) window.Keep();
         if (audio != null) Log.Info(audio.Summary);
         if (host != null) Report();
         game?.StopRecording();

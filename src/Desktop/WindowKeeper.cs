@@ -76,7 +76,15 @@ sealed class WindowKeeper
     public static string Describe()
     {
         var at = Raylib.GetWindowPosition();
-        return string.Format(CultureInfo.InvariantCulture, "playing in a {0}x{1} window at ({2}, {3}){4}", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-            (int)at.X, (int)at.Y, IsFullscreen ? ", fullscreen" : "");
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool full = IsFullscreen;
+        // the window fills its screen from the next event poll on; the screen's size is the one it plays at
+        if (full)
+        {
+            int m = Raylib.GetCurrentMonitor();
+            w = Raylib.GetMonitorWidth(m);
+            h = Raylib.GetMonitorHeight(m);
+        }
+        return string.Format(CultureInfo.InvariantCulture, "playing in a {0}x{1} window at ({2}, {3}){4}", w, h, (int)at.X, (int)at.Y, full ? ", fullscreen" : "");
     }
 }

@@ -219,4 +219,63 @@ public class DangerSignTests
         }
         return list;
     }
+
+    public static IEnumerable<object[]> Levels()
+    {
+        for (int n = 1; n <= 6; n++) yield return new object[] { n };
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryMarkerShowsWhereItBeginsAndEndsOnTheRailsInItsSignsColour(int level)
+    {
+        using var ride = new LevelProofRide(level);
+        var signs = ShowSigns();
+        ride.Step();
+        Assert.True(signs.Count > 0);
+        for (int i = 0; i < signs.Count; i++)
+        {
+            var marker = signs.LabelAt(i).transform;
+            var box = marker.gameObject.GetComponent<BoxCollider>();
+            var near = marker.Find("extent_start").gameObject.GetComponent<MeshRenderer>();
+            var far = marker.Find("extent_end").gameObject.GetComponent<MeshRenderer>();
+            float from = ride.Map.Locate(marker.TransformPoint(box.center - new System.Numerics.Vector3(0, 0, box.size.Z / 2)), out _);
+            float to = ride.Map.Locate(marker.TransformPoint(box.center + new System.Numerics.Vector3(0, 0, box.size.Z / 2)), out _);
+            // on the rails where the box begins and ends
+            Assert.Equal(from, ride.Map.Locate(near.transform.position, out _), 1);
+            Assert.Equal(to, ride.Map.Locate(far.transform.position, out _), 1);
+            Assert.True(System.MathF.Abs(to - from) > box.size.Z * 0.8f, $"marker {i}: {from:0.0} to {to:0.0}");
+            ride.Map.Sample(from, out var rail, out _, out _);
+            Assert.True(System.Numerics.Vector3.Distance(rail, near.transform.position) < 0.5f);
+            // red for a throw marker, blue for a drop marker, as its sign's number
+            var colour = signs.LabelAt(i).color;
+            Assert.Equal(colour, near.color);
+            Assert.Equal(colour, far.color);
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ASignStaysLitWhileAnyCarIsInsideItsMarker(int level)
+    {
+        using var ride = new LevelProofRide(level);
+        var signs = ShowSigns();
+        ride.Step();
+        var driver = new AutoDriver();
+        int insideFrames = 0;
+        string dark = null;
+        ride.RunWhile(() =>
+        {
+            for (int i = 0; i < signs.Count; i++)
+            {
+                if (ride.CarsIn(signs.ZoneAt(i)) == 0) continue;
+                insideFrames++;
+                if (signs.LookAt(i) == SignLook.Plain) dark ??= $"sign {i} plain with {ride.CarsIn(signs.ZoneAt(i))} cars in it at {ride.FrontAt:0.0}";
+            }
+            return LevelProofRide.Game.isPlaying;
+        }, RideFrames, driver);
+        Assert.True(insideFrames > 0);
+        Assert.Null(dark);
+    }
 }

@@ -117,6 +117,70 @@ public class DriveTests
         Assert.True(rig.Front.trackCart.speed * MathF.Sign(-roll) > 1, $"the train moves at {rig.Front.trackCart.speed}");
     }
 
+    // The drive rule, one hold at a time: the direction chosen last (by a hold from rest), the train's roll when
+    // the half is held, and what every segment carries then (push, direction, brake) and after the release.
+    [Theory]
+    // from rest: the held half's way, pushing at once
+    [InlineData(true, true, 0f, 15f, true, 0f)]
+    [InlineData(true, false, 0f, 15f, true, 0f)]
+    [InlineData(false, true, 0f, 15f, false, 0f)]
+    [InlineData(false, false, 0f, 15f, false, 0f)]
+    // moving the held half's way: pushes at once, the direction turning to the motion's
+    [InlineData(true, true, 5f, 15f, true, 0f)]
+    [InlineData(true, false, 3.8f, 15f, true, 0f)]
+    [InlineData(true, false, 0.3f, 15f, true, 0f)]
+    [InlineData(false, false, -5f, 15f, false, 0f)]
+    [InlineData(false, true, -3.8f, 15f, false, 0f)]
+    [InlineData(false, true, -0.3f, 15f, false, 0f)]
+    // moving against the held half: brakes, the direction as it was
+    [InlineData(true, true, -5f, 0f, true, 25f)]
+    [InlineData(true, false, -5f, 0f, false, 25f)]
+    [InlineData(false, true, 5f, 0f, true, 25f)]
+    [InlineData(false, false, 5f, 0f, false, 25f)]
+    public void EachHoldWritesItsRowOfTheDriveRuleAndTheReleaseLeavesFriction(bool right, bool chosenForward, float roll, float push, bool forward, float brake)
+    {
+        using var rig = new RideRig().Start();
+        var chosen = chosenForward ? RideRig.RightHalf : RideRig.LeftHalf;
+        rig.Hold(chosen);
+        rig.Step(3);
+        rig.Lift(chosen);
+        rig.Step();
+        Assert.Equal(chosenForward, RideRig.Game.IsGoForward());
+
+        foreach (var car in rig.Cars) car.trackCart.speed = roll;
+        var held = right ? RideRig.RightHalf : RideRig.LeftHalf;
+        rig.Hold(held);
+        rig.Step();
+        var way = forward ? TrackDirection.Forward : TrackDirection.Backward;
+        AssertEverySegment(rig, push, way, brake);
+        Assert.Equal(right ? DrivePedal.Push : DrivePedal.Brake, RideRig.Game.HeldPedal());
+
+        rig.Lift(held);
+        rig.Step();
+        AssertEverySegment(rig, 0, way, GameData.friction_power);
+    }
+
+    [Fact]
+    public void HoldingTheRightHalfWhileRollingForwardAfterBackingUpSpeedsUpWithoutAStop()
+    {
+        using var rig = new RideRig().Start();
+        rig.Hold(RideRig.LeftHalf);
+        rig.Step(3);
+        rig.Lift(RideRig.LeftHalf);
+        rig.Step();
+        // down a slope after backing up: forward at 3.8, the direction still backward
+        foreach (var car in rig.Cars) car.trackCart.speed = 3.8f;
+        rig.Hold(RideRig.RightHalf);
+        float slowest = float.MaxValue;
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Step();
+            slowest = MathF.Min(slowest, rig.Front.trackCart.speed);
+        }
+        Assert.True(slowest > 3.5f, $"the train slowed to {slowest}");
+        Assert.True(rig.Front.trackCart.speed > 4, $"the train moves at {rig.Front.trackCart.speed}");
+    }
+
     [Fact]
     public void APressOnAUIElementNeitherDrivesNorHidesTheCards()
     {

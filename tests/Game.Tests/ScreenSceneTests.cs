@@ -19,7 +19,7 @@ public class ScreenSceneTests
         rig.Host.Step();
         var props = System.IO.File.ReadAllText(System.IO.Path.Combine(UIFixture.RepoAssets, "..", "Directory.Build.props"));
         var version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
-        Assert.Equal("Loopline " + version, rig.UI.part_setting.Find("panel/txt_version").GetComponent<Text>().text);
+        Assert.Equal("LOOPLINE " + version, rig.UI.part_setting.Find("panel/txt_version").GetComponent<Text>().text);
     }
 
     [Fact]

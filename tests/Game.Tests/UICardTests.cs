@@ -16,7 +16,7 @@ public class UICardTests
     {
         bool locked = !c.GetComponent<Button>().interactable;
         Assert.Equal(locked ? 0 : 1, c.GetComponent<Image>().material.GetInt("_toggle"));
-        Assert.Equal(locked ? new Color(0.2f, 0.2f, 0.2f, 0.4f) : new Color(0.09f, 0.32f, 0.05f, 0.4f), Child(c, "txt_value").color);
+        Assert.Equal(locked ? new Color(0.2f, 0.2f, 0.2f, 1f) : new Color(0.09f, 0.32f, 0.05f, 1f), Child(c, "txt_value").color);
         return locked;
     }
 

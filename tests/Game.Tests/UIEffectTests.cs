@@ -168,4 +168,28 @@ public class UIEffectTests
         Assert.Equal(1f, Scale(fx), 3);
         Assert.Equal(1f, fx.SizeShare, 3);
     }
+
+    [Theory]
+    [InlineData("mid-pulse")]
+    [InlineData("held")]
+    public void AButtonHiddenMidPulseOrHeldIsAtRestWhileHiddenAndShownAgain(string how)
+    {
+        var (host, fx, at) = Setup(new List<string>());
+        using var _ = host;
+        fx.DoShake();
+        if (how == "held") host.Pointer(at.X, at.Y, true);
+        host.RunSeconds(how == "held" ? 0.1f : 2.3f);
+        Assert.True(fx.SizeShare < 0.99f, $"not squashed: {fx.SizeShare}");
+
+        fx.gameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(1f, fx.SizeShare, 3);
+        host.Pointer(at.X, at.Y, false);
+        host.Step();
+        fx.gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(1f, fx.SizeShare, 3);
+        // the pulse starts again from its pause
+        Assert.Equal(1f, Low(host, fx, 2f), 3);
+    }
 }

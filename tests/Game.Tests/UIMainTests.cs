@@ -253,6 +253,8 @@ public class UIMainTests
         var otherPart = ui.part_hint.GetChild(rightHalf ? 0 : 1);
         var label = heldPart.GetComponentInChildren<Text>(true);
         var rest = label.color;
+        var face = heldPart.gameObject.GetComponent<Image>();
+        var faceRest = face.color;
         float x = rightHalf ? 400 : 50;
         // under way first, so the left half brakes instead of backing the train off the track's start
         rig.Host.Pointer(400, 300, true);
@@ -265,12 +267,15 @@ public class UIMainTests
         Assert.Equal(low, high);
         Assert.True(low > 1.2f, $"held at {low}");
         Assert.NotEqual(rest, label.color);
+        // the face looks pushed in: shaded darker
+        Assert.True(face.color.r < faceRest.r * 0.8f && face.color.g < faceRest.g * 0.8f, $"the face is {face.color}");
         var other = Range(rig, () => otherPart.localScale.X, 1.2f);
         Assert.True(other.high - other.low > 0.1f, $"the other hint stood at {other.low}..{other.high}");
 
         rig.Host.Pointer(x, 300, false);
         rig.Host.Step();
         Assert.Equal(rest, label.color);
+        Assert.Equal(faceRest, face.color);
         (low, high) = Range(rig, () => heldPart.localScale.X, 2.2f);
         Assert.True(low < 1.02f && high > 1.18f, $"let go, it pulsed {low}..{high}");
     }

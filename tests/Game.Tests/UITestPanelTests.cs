@@ -186,4 +186,104 @@ public class UITestPanelTests
         Assert.False(rig.UI.part_hint.gameObject.activeSelf);
         Assert.False(rig.UI.rect_game.gameObject.activeSelf);
     }
+    static TrackSegment[] Segments()
+    {
+        var tracks = ScreenRig.Game.curLevelObj.transform.Find("Tracks");
+        var list = new TrackSegment[tracks.childCount];
+        for (int i = 0; i < list.Length; i++) list[i] = tracks.GetChild(i).gameObject.GetComponent<TrackSegment>();
+        return list;
+    }
+
+    // what the ride shows of a field's value: on the segments, on the camera
+    static float Shown(string probe)
+    {
+        var cam = Camera.main;
+        switch (probe)
+        {
+            case "top": return Segments()[^1].accelerator.targetSpeed;
+            case "friction": return Segments()[^1].brake.maxForce;
+            case "fov": return cam.fieldOfView;
+            case "pitch": return cam.transform.eulerAngles.X;
+            case "yaw": return cam.transform.eulerAngles.Y;
+            default: throw new ArgumentException(probe);
+        }
+    }
+
+    [Theory]
+    // the segments' limit, as a power upgrade rewrites it
+    [InlineData(1, "input_speed", "25", "top", 25f)]
+    [InlineData(1, "input_speed", "0.9", "top", 0.9f)]
+    // a coasting train: the friction of the last let-go is replaced
+    [InlineData(1, "input_fricion", "5", "friction", 5f)]
+    [InlineData(2, "input_run_view", "60", "fov", 60f)]
+    [InlineData(2, "input_rot_x", "45", "pitch", 45f)]
+    [InlineData(2, "input_run_rot", "40", "yaw", 320f)]
+    public void EveryFieldReachesTheRideAtOnce(int panel, string field, string text, string probe, float expected)
+    {
+        using var rig = Launch();
+        rig.Host.Pointer(340, 420, true);
+        rig.Host.RunSeconds(0.5f);
+        rig.Host.Pointer(340, 420, false);
+        rig.Host.Step();
+        Assert.True(TuningPanels.Toggle(panel));
+        rig.Click(Field(panel, field));
+        foreach (char c in text) Type(rig, c.ToString());
+
+        Assert.Equal(expected, Shown(probe), 3);
+        if (probe == "top") Assert.All(Segments(), seg => Assert.Equal(expected, seg.accelerator.targetSpeed));
+    }
+
+    // how an entry ends: Enter, another field pressed, the panel closed
+    static void End(ScreenRig rig, int panel, string how)
+    {
+        switch (how)
+        {
+            case "enter": Type(rig, "\n"); break;
+            case "leave": rig.Click(Field(panel, panel == 1 ? "input_gravity" : "input_pos_y")); break;
+            case "close": TuningPanels.Toggle(panel); rig.Host.Step(); break;
+            default: throw new ArgumentException(how);
+        }
+    }
+
+    [Theory]
+    // the "1" of "1e30" went in while typing; the entry's end puts back what was there before it
+    [InlineData(1, "input_add", "1e30", "enter", "add_power", 15f, "15", "NOT A PLAIN NUMBER: BACK TO 15")]
+    [InlineData(1, "input_add", "1e30", "leave", "add_power", 15f, "15", "NOT A PLAIN NUMBER: BACK TO 15")]
+    [InlineData(1, "input_add", "1e30", "close", "add_power", 15f, "15", "NOT A PLAIN NUMBER: BACK TO 15")]
+    // typed and rubbed out: empty is no number either
+    [InlineData(1, "input_brake", "3\b", "enter", "brake_power", 25f, "25", "NOT A PLAIN NUMBER: BACK TO 25")]
+    [InlineData(2, "input_run_view", "5.", "leave", "run_fieldView", 50f, "50", "NOT A WHOLE NUMBER: BACK TO 50")]
+    [InlineData(2, "input_run_rot", "-", "close", "run_rotate_y", -50f, "50", "NOT A PLAIN NUMBER: BACK TO 50")]
+    // an entry that ends on a number keeps it
+    [InlineData(1, "input_add", "25", "enter", "add_power", 25f, "25", "1 TO 100")]
+    [InlineData(1, "input_add", "-5", "leave", "add_power", 1f, "-5", "USES 1 (1 TO 100)")]
+    public void AnEntryEndingOnNoNumberPutsBackTheValueFromBeforeIt(int panel, string field, string typed, string how, string target, float value, string text, string note)
+    {
+        using var rig = Launch();
+        TuningPanels.Toggle(panel);
+        rig.Click(Field(panel, field));
+        foreach (char c in typed) Type(rig, c.ToString());
+        End(rig, panel, how);
+
+        Assert.False(Field(panel, field).isFocused);
+        Assert.Equal(value, Value(target));
+        Assert.Equal(text, Field(panel, field).text);
+        Assert.Equal(note, Note(panel, field));
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void ALevelEntryEndingOnNoNumberPutsBackTheLevel()
+    {
+        using var rig = Launch();
+        TuningPanels.Toggle(1);
+        rig.Click(Field(1, "input_level"));
+        foreach (char c in "4x") Type(rig, c.ToString());
+        Assert.Equal(14, ScreenRig.Game.level);
+        Type(rig, "\n");
+
+        Assert.Equal(1, ScreenRig.Game.level);
+        Assert.Equal("1", Field(1, "input_level").text);
+        Assert.Equal("NOT A WHOLE NUMBER: BACK TO 1", Note(1, "input_level"));
+    }
 }

@@ -226,7 +226,7 @@ public static class RideRecordFile
         for (int i = 0; i < runs; i++)
         {
             byte code = rd.ReadByte();
-            if ((code & ~RideStep.All) != 0) throw new InvalidDataException($"step {at} has an unknown code {code}");
+            if (!RideStep.Valid(code)) throw new InvalidDataException($"step {at} has an unknown code {code}");
             int len = Var(rd, n - at, "a run's length");
             if (len == 0) throw new InvalidDataException("a run is empty");
             r.steps.AsSpan(at, len).Fill(code);

@@ -6,8 +6,12 @@ namespace Loopline.Records;
 public static class RideStep
 {
     public const byte Held = 1, Right = 2, ByPointer = 4, Blocked = 8, Still = 16, LetGo = 32;
-    /// every bit a code may have; a record with others is damaged
-    public const byte All = Held | Right | ByPointer | Blocked | Still | LetGo;
+    /// the press of the step joined a quick run of clicks after NEXT or RETRY; a run's press was held past its gap
+    public const byte RunPress = 64, RunHeldPast = 128;
+    const byte Run = RunPress | RunHeldPast;
+
+    /// A code a step can have: a click run's bits only on a pointer's hold.
+    public static bool Valid(byte code) => (code & Run) == 0 || (code & (Held | ByPointer)) == (Held | ByPointer);
     /// the path's unit: 1/64 m, finer than a frame's movement at any speed a player can see
     public const float PathUnit = 1f / 64f;
     /// a front car on no segment of the level

@@ -34,6 +34,8 @@ public class CameraManager : Behaviour
     [NoCopy] Action viewDone;
     /// the closing turn's tweens, started again at every level end rather than made anew
     [NoCopy] Tween turnMove, turnRotate;
+    /// the fly view was asked for last (passengers in the air)
+    [NoCopy] bool wide;
 
     /// the train's top speed and size at the last assembly
     public float MaxTrainSpeed => maxTrainSpeed;
@@ -63,6 +65,7 @@ public class CameraManager : Behaviour
         trainCartTr = tr;
         maxTrainSpeed = speed;
         trainCount = count;
+        wide = false;
         cameraDis = new Vector3(GameData.run_position_x, GameData.position_y, GameData.run_position_z);
         transform.eulerAngles = new Vector3(GameData.rotate_x, GameData.run_rotate_y, 0);
         if (tr != null) transform.position = tr.position + cameraDis;
@@ -71,21 +74,44 @@ public class CameraManager : Behaviour
     }
 
     /// Widens to the fly view while passengers are in the air.
-    public void IncreaseView() =>
-        ChangeView(GameData.fly_fieldView, new Vector3(GameData.fly_position_x, GameData.position_y, GameData.run_position_z));
+    public void IncreaseView()
+    {
+        if (ChangeView(GameData.fly_fieldView, FlyOffset())) wide = true;
+    }
 
     /// Back to the run view once nobody flies.
-    public void DecreaseView() =>
-        ChangeView(GameData.run_fieldView, new Vector3(GameData.run_position_x, GameData.position_y, GameData.run_position_z));
-
-    void ChangeView(float fieldOfView, Vector3 offset)
+    public void DecreaseView()
     {
-        if (isTweening) return;
+        if (ChangeView(GameData.run_fieldView, RunOffset())) wide = false;
+    }
+
+    static Vector3 FlyOffset() => new(GameData.fly_position_x, GameData.position_y, GameData.run_position_z);
+
+    static Vector3 RunOffset() => new(GameData.run_position_x, GameData.position_y, GameData.run_position_z);
+
+    bool ChangeView(float fieldOfView, Vector3 offset)
+    {
+        if (isTweening) return false;
         var cam = Camera.main;
-        if (cam == null) return;
+        if (cam == null) return false;
         viewTarget = offset;
         viewTween = cam.TweenFieldOfView(fieldOfView, ViewChangeTime).OnUpdate(easeOffset).OnComplete(viewDone);
         isTweening = true;
+        return true;
+    }
+
+    /// Puts the camera constants in force now, in the view shown (a tester edited them). A view change under way
+    /// or the closing turn keeps its course: the edit shows from the next view change.
+    public void Retune()
+    {
+        var game = Game.ins;
+        if (isTweening || game == null || !game.isPlaying || trainCartTr == null || trainCartTr.IsDestroyed) return;
+        cameraDis = wide ? FlyOffset() : RunOffset();
+        viewTarget = cameraDis;
+        transform.eulerAngles = new Vector3(GameData.rotate_x, GameData.run_rotate_y, 0);
+        transform.position = trainCartTr.position + cameraDis;
+        var cam = Camera.main;
+        if (cam != null) cam.fieldOfView = wide ? GameData.fly_fieldView : GameData.run_fieldView;
     }
 
     /// The closing turn: 3 seconds to a place centred behind the cart, then `action`.

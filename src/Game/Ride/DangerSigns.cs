@@ -20,6 +20,10 @@ public sealed class DangerSigns : Behaviour
     const float SignHeight = 1.7f;
     /// how far a safe gate turns towards green
     const float SafeTint = 0.75f;
+    /// the bars across the rails where a marker begins and ends: this far over the rail line, this big
+    const float EndRise = 0.3f;
+    static readonly Vector3 EndSize = new(5.6f, 0.22f, 0.7f);
+    const string EndNear = "extent_start", EndFar = "extent_end";
     const string ThrowPrefix = "MAX ";
     const string DropPrefix = "MIN ";
 
@@ -60,6 +64,8 @@ public sealed class DangerSigns : Behaviour
     public WorldLabel LabelAt(int i) => signs[i].label;
     public SignLook LookAt(int i) => signs[i].look;
     public bool IsThrowAt(int i) => signs[i].isThrow;
+    /// where a car of the train touches that sign's marker
+    public TrackZone ZoneAt(int i) => signs[i].zone;
 
     public override void Start() => Watch();
 
@@ -152,8 +158,31 @@ public sealed class DangerSigns : Behaviour
             sign.gate.Add(mr);
             sign.gateColors.Add(mr.color);
         }
+        if (box != null)
+        {
+            AddEnd(marker, box, EndNear, -1, sign);
+            AddEnd(marker, box, EndFar, 1, sign);
+        }
         signs.Add(sign);
         Show(sign, SignLook.Plain, false);
+    }
+
+    // a bar across the rails where the marker's box begins (or ends), in its sign's colour and lit with it: the
+    // player sees where the last car is clear of it
+    void AddEnd(Transform marker, BoxCollider box, string name, float side, Sign sign)
+    {
+        var face = marker.TransformPoint(box.center + new Vector3(0, 0, side * box.size.Z * 0.5f));
+        map.Sample(map.Locate(face, out _), out var at, out var along, out var up);
+        var bar = marker.Find(name)?.gameObject ?? GameObject.Create(name, marker);
+        bar.transform.SetPositionAndRotation(at + up * EndRise, Transform.LookRotation(along, up));
+        var mr = bar.GetComponent<MeshRenderer>() ?? bar.AddComponent<MeshRenderer>();
+        mr.shape = MeshShape.Box;
+        mr.size = EndSize;
+        mr.castShadow = false;
+        mr.color = sign.isThrow ? ThrowText : DropText;
+        if (sign.gate.Contains(mr)) return;
+        sign.gate.Add(mr);
+        sign.gateColors.Add(mr.color);
     }
 
     // a text is made only when its tuning value changes, not every frame

@@ -12,6 +12,20 @@ public partial class Game
     const string ScreamSound = "scream";
     const string FailedSound = "failed";
 
+    /// riders of the train in the air, as the counter last showed them
+    int shownInAir;
+
+    // the counter follows a throw or a drop at once, not when the riders are lost seconds later
+    void CountInAir()
+    {
+        int n = 0;
+        for (int i = 0; i < humans.Count; i++)
+            if (humans[i].isFlying) n++;
+        if (n == shownInAir) return;
+        shownInAir = n;
+        ui?.ShowInAir(n);
+    }
+
     /// A car entered a throw marker: above the throw speed its passengers fly off and its list is emptied.
     public void CheckThrow(List<Human> humen)
     {

@@ -1,4 +1,5 @@
 using Loopline.Engine;
+using Loopline.Records;
 using Loopline.Screens;
 
 namespace Loopline.Ride;
@@ -6,7 +7,7 @@ namespace Loopline.Ride;
 // drive settings on the track: every write goes to all segments, so the front cart's segment stands for all
 public partial class Game
 {
-    /// below this the train counts as at rest and the drive direction may turn
+    /// below this the train counts as at rest: a hold turns the direction to its half's whatever the motion
     const float RestSpeed = 0.01f;
 
     /// a press of ours holds the drive (its Press ran)
@@ -20,6 +21,7 @@ public partial class Game
     DrivePedal steer;
     /// the half the last hold was on: a brake under either half looks the same on the segments
     bool heldRight;
+    readonly ClickRun clickRun = new();
 
     /// A program holds the right half (Push), the left (Brake) or lets go (Off) until told otherwise. It
     /// drives as the drive keys do: a held pointer outranks it and a panel takes it.
@@ -30,12 +32,12 @@ public partial class Game
     void ReadDrive()
     {
         if (!Replaying && Input.GetGamepadStartDown()) ui?.ToggleSettings();
-        var hold = StepHold(out bool blocked);
-        Drive(hold, blocked);
-        StepDone(hold, blocked);
+        var hold = StepHold(out bool blocked, out byte run);
+        Drive(hold, blocked, run);
+        StepDone(hold, blocked, run);
     }
 
-    void Drive(in DriveHold hold, bool blocked)
+    void Drive(in DriveHold hold, bool blocked, byte run)
     {
         bool pressed = hold.held && !heldBefore;
         heldBefore = hold.held;
@@ -47,8 +49,14 @@ public partial class Game
             pressOwned = false;
             return;
         }
-        if (pressed) pressOwned = blocked || !isPlaying;
-        if (pressOwned) return;
+        // the quick clicks after NEXT or RETRY are that button's, whatever shows under them now; a press of
+        // such a run held on is a hold to start the ride after all (both read in StepHold, so a replay has them)
+        if (pressed) pressOwned = (run & RideStep.RunPress) != 0 || blocked || !isPlaying;
+        if (pressOwned)
+        {
+            if ((run & RideStep.RunHeldPast) == 0) return;
+            pressOwned = false;
+        }
         if (blocked)
         {
             // keys held as a panel opens: the panel takes them, as it would a touch
@@ -70,6 +78,12 @@ public partial class Game
         pressOwned = true;
     }
 
+    /// A button that hides itself (NEXT, RETRY) was clicked: the quick clicks after it are its own.
+    public void SelfHidingButtonClicked() => clickRun.Clicked(Time.unscaledTime);
+
+    /// Whether the press under way is one of the quick clicks after NEXT or RETRY: nothing under it takes it.
+    public bool PressIsAClickRuns => clickRun.Taken;
+
     /// Lets go of the drive as a panel opening does: a press under way is the UI's until it is released.
     public void LetGoOfTheDrive()
     {
@@ -86,6 +100,14 @@ public partial class Game
         if (TuningPanels.AnyOpen() || (RidePause.ins != null && RidePause.ins.IsAway)) return true;
         if (ui == null) return false;
         return UIMain.Shown(ui.part_setting) || UIMain.Shown(ui.part_offline) || UIMain.Shown(ui.part_success) || UIMain.Shown(ui.part_failed);
+    }
+
+    /// The friction was `was` until now: a train coasting on it gets the new one at once.
+    public void FrictionChanged(float was)
+    {
+        var front = FrontSegment();
+        if (!isPlaying || driving || front == null || front.accelerator.maxForce != 0 || front.brake.maxForce != was) return;
+        SetBrakes(GameData.friction_power);
     }
 
     /// Releases the accelerators and brakes with `force` on every segment; writes nothing when already so.

@@ -13,12 +13,17 @@ public partial class Game
     /// panel) the loop starts again
     public static int LevelAfter(int level) => level >= SceneNames.LevelCount ? LoopStartLevel : level + 1;
     const int NoReward = -1;
+    const int MaxStars = 3;
     const string SuccessSound = "success";
 
     /// the reward the success overlay shows for this ride; NoReward until it opens
     int shownReward = NoReward;
     /// OnRotFinish as a call, made once: the flag's frame allocates nothing
     System.Action rotFinished;
+    /// the level whose flag ended the ride (GameSuccess moves `level` on before the closing turn may end)
+    int endedLevel;
+    /// the stars of each level of the round won in this run, level n at n − 1 (0: not won in it)
+    readonly int[] roundStars = new int[SceneNames.LevelCount];
 
     /// The front car reached the flag: once per ride, never after a failure.
     public void GameEnd()
@@ -26,6 +31,7 @@ public partial class Game
         if (!isPlaying) return;
         isPlaying = false;
         NoteFlag();
+        endedLevel = level;
         shownReward = NoReward;
         rotFinished ??= OnRotFinish;
         CameraManager.ins?.RotateView(rotFinished);
@@ -42,12 +48,13 @@ public partial class Game
     public void OnRotFinish()
     {
         float kept = humanCount > 0 ? curPassenger / (float)humanCount : 0;
-        int stars = kept < 0.5f ? 1 : kept < 1f ? 2 : 3;
+        int stars = kept < 0.5f ? 1 : kept < 1f ? 2 : MaxStars;
         // what the overlay offers is the player's from now on, collected or not
         shownReward = GameData.Reward(curPassenger, Coin.curGain);
         Model.instance.SetUncollected(shownReward);
         EndRide(stars);
         ui?.ShowSuccessPart(true, stars);
+        RecordRound(stars);
         ui?.ShowHint(false);
         AudioMgr.instance.PlayClip(SuccessSound);
     }
@@ -64,5 +71,23 @@ public partial class Game
         // before the overlay opens the reward is what the ride has earned so far; the overlay's amount replaces it
         int reward = shownReward != NoReward ? shownReward : GameData.Reward(curPassenger, Coin.curGain);
         Model.instance.SetLevel(level, reward, over);
+    }
+
+    // the last level of the round has a moment of its own over the success overlay; the round after it starts
+    // afresh (levels 2 to 6)
+    void RecordRound(int stars)
+    {
+        if (endedLevel < 1 || endedLevel > roundStars.Length) return;
+        roundStars[endedLevel - 1] = stars;
+        if (endedLevel != SceneNames.LevelCount) return;
+        int sum = 0, won = 0;
+        for (int i = 0; i < roundStars.Length; i++)
+        {
+            if (roundStars[i] == 0) continue;
+            sum += roundStars[i];
+            won++;
+            roundStars[i] = 0;
+        }
+        ui?.ShowRoundEnd(sum, won * MaxStars);
     }
 }

@@ -74,7 +74,7 @@ public partial class Game
     }
 
     // after the drive of a step: the step goes on record, or its replay is checked against the record
-    void StepDone(in DriveHold hold, bool blocked)
+    void StepDone(in DriveHold hold, bool blocked, byte run)
     {
         int at = RideStep.PathOf(FrontDistance());
         if (replayRiding)
@@ -90,6 +90,7 @@ public partial class Game
         if (blocked) code |= RideStep.Blocked;
         if (Time.deltaTime == 0) code |= RideStep.Still;
         if (letGoSince) code |= RideStep.LetGo;
+        code |= run;
         letGoSince = false;
         recorder.Step(code, at);
         ghost.Step(recorder.Steps - 1, recorder.DriveStep);

@@ -82,12 +82,13 @@ public partial class Game
 
     // the drive of this step as the game reads it: the player's (the pointer over the UI and the panels
     // taking it), or the record's in a replay
-    DriveHold StepHold(out bool blocked)
+    DriveHold StepHold(out bool blocked, out byte run)
     {
         if (!replayRiding)
         {
             var hold = replay != null ? default : DriveInput.Read(mid_x, steer);
             blocked = hold.held && (hold.byPointer ? TouchOverUI() : PanelOpen());
+            run = ClickRunOf(hold, blocked);
             return hold;
         }
         byte code = replayAt < replay.StepCount ? replay.steps[replayAt] : (byte)0;
@@ -95,7 +96,21 @@ public partial class Game
         for (int i = 0; i < replay.events.Count; i++)
             if (replay.events[i].step == replayAt) Replay(replay.events[i]);
         blocked = (code & RideStep.Blocked) != 0;
+        run = (byte)(code & (RideStep.RunPress | RideStep.RunHeldPast));
         return new DriveHold((code & RideStep.Held) != 0, (code & RideStep.Right) != 0, (code & RideStep.ByPointer) != 0);
+    }
+
+    // whether the press of this step joins a click run after NEXT or RETRY, and whether a run's press has
+    // been held past its gap: read on the clock here, once, so the drive and its record see the same
+    byte ClickRunOf(in DriveHold hold, bool blocked)
+    {
+        if (!hold.held) return 0;
+        bool pressed = !heldBefore;
+        float now = Time.unscaledTime;
+        byte run = pressed && hold.byPointer && clickRun.Pressed(now) ? RideStep.RunPress : (byte)0;
+        bool owned = pressed ? run != 0 || blocked || !isPlaying : pressOwned;
+        if (owned && hold.byPointer && !blocked && isPlaying && clickRun.HeldPast(now)) run |= RideStep.RunHeldPast;
+        return run;
     }
 
     void Replay(in RideEvent e)

@@ -207,6 +207,7 @@ public partial class Game : Behaviour
         UpdateProgress();
         mid_x = Screen.width * 0.5f;
         ReadDrive();
+        CountInAir();
     }
 
     void Press(bool right)
@@ -222,16 +223,21 @@ public partial class Game : Behaviour
         ui.ShowGamePart(true);
     }
 
-    // the direction only turns while the train is almost at rest; the other half brakes first, and so does
-    // the held half while the train rolls against it (the accelerator cannot push against the motion)
+    // almost at rest, or already moving the held half's way, the hold pushes that way at once (the direction turns
+    // to the motion's); moving the other way it brakes first, as the accelerator cannot push against the motion
     void Hold(bool right)
     {
         heldRight = right;
-        float s = GetSpeed();
-        if (s < RestSpeed) SetDirection(right ? TrackDirection.Forward : TrackDirection.Backward);
-        bool pushes = IsGoForward() == right && !(s >= RestSpeed && RollsAgainst(right));
-        if (pushes) AddSpeed(GameData.add_power);
-        else SetBrakes(GameData.brake_power);
+        var way = right ? TrackDirection.Forward : TrackDirection.Backward;
+        if (GetSpeed() < RestSpeed) SetDirection(way);
+        else if (RollsAgainst(right))
+        {
+            SetBrakes(GameData.brake_power);
+            return;
+        }
+        // rolling the held way after a brake or a choice the other way: the brake goes and the direction turns
+        else if (IsGoForward() != right || FrontSegment()?.brake.maxForce != 0) SetDirection(way);
+        AddSpeed(GameData.add_power);
     }
 
     // the train moves the other way from the held half's: backward under the right half, forward under the left
@@ -268,6 +274,9 @@ public partial class Game : Behaviour
         ui.ShowGamePart(false);
         // a level reloaded mid-ride (the tuning panel) starts without the ride's BRAKE/GO hint
         ui.ShowHint(false);
+        // and with nobody of the old train in the air
+        shownInAir = 0;
+        ui.ShowInAir(0);
     }
 
     /// Ends the scream block; called by name 2 seconds after a scream.

@@ -10,8 +10,8 @@ public enum LossCause { None, Thrown, Dropped }
 public static class FailureText
 {
     public const string InfoChild = "txt_info";
-    public const string Thrown = "Everyone was thrown off.\nSlow down at throw markers!";
-    public const string Dropped = "Everyone fell out.\nKeep rolling on drop markers!";
+    public const string Thrown = "EVERYONE WAS THROWN OFF.\nSLOW DOWN AT THROW MARKERS!";
+    public const string Dropped = "EVERYONE FELL OUT.\nKEEP ROLLING ON DROP MARKERS!";
 
     public static void Show(RectTransform overlay, LossCause cause)
     {

@@ -72,6 +72,10 @@ public static class TuningText
         return false;
     }
 
+    /// Says that an entry which ended on no number was undone: `before` is in force again.
+    public static void PutBack(InputField field, float before, bool whole) =>
+        Note(field, $"NOT A {(whole ? "WHOLE" : "PLAIN")} NUMBER: BACK TO {Str(before)}", true);
+
     /// Shows the field's range in its note (at set-up, before anything is typed).
     public static void ShowRange(InputField field, TuningRange range) => Note(field, range.Describe(), false);
 

@@ -26,8 +26,9 @@ public class UICard : Behaviour
     Text txt_value;
     Text txt_cost;
     GameObject img_ad;
-    Color color1 = new(0.09f, 0.32f, 0.05f, 0.4f);
-    Color color2 = new(0.2f, 0.2f, 0.2f, 0.4f);
+    // opaque: a value at 40 % was too pale to read on the card's cream
+    Color color1 = new(0.09f, 0.32f, 0.05f, 1f);
+    Color color2 = new(0.2f, 0.2f, 0.2f, 1f);
     int curCost;
     Material material;
     /// set-up runs once per copy; the main screen may fill a card before the engine woke it
@@ -84,6 +85,8 @@ public class UICard : Behaviour
 
     public void OnBtnClick()
     {
+        // the second click of a double click on NEXT buys nothing
+        if (Game.ins != null && Game.ins.PressIsAClickRuns) return;
         if (img_ad != null && img_ad.activeSelf)
         {
             Log.Info(AdLog);

@@ -33,9 +33,14 @@ public class UIMain : UIBase
     public const float HintGrowth = HeldScale > HintScale ? HeldScale : HintScale;
     const int BrakeHint = 0;
     static readonly Color HeldLabel = new(1f, 0.86f, 0.25f);
+    /// a held hint's face is shaded as a button pushed in
+    static readonly Color HeldFace = new(0.76f, 0.76f, 0.76f);
     const float GuideDelay = 3f;
     const string SlotPrefix = "img";
     const string GuideMask = "mask";
+    const string AirPath = "people/air";
+    const string RoundPath = "panel/round";
+    const string RoundStarsName = "txt_round_stars";
 
     public Button btn_set;
     public Text txt_coin;
@@ -66,6 +71,14 @@ public class UIMain : UIBase
     /// the reward of the success overlay or the sum of the offline overlay, until collected
     int tmpCoins;
     int curPassenger;
+    int maxPassenger;
+    /// riders of the train in the air now: off the counter until they land or are lost
+    int inAir;
+    /// the line under the counter that says how many are in the air (optional in a layout)
+    [NoCopy] Text airText;
+    /// the banner over the success overlay when the round's last level is won (optional in a layout)
+    [NoCopy] Transform roundBanner;
+    [NoCopy] Text roundStars;
     /// passed, current, coming and last-slot pictures, taken from the first four slots at set-up
     [NoCopy] readonly List<LevelPicture> levelState = new();
     /// the tap prompt's blink; built again when a kill of every tween stopped it
@@ -82,6 +95,8 @@ public class UIMain : UIBase
     [NoCopy] Tween[] pulses;
     [NoCopy] Text[] hintLabels;
     [NoCopy] Color[] labelRest;
+    [NoCopy] Image[] hintFaces;
+    [NoCopy] Color[] faceRest;
     [NoCopy] bool[] held;
     /// the layout was complete and the screen set itself up
     [NoCopy] bool ready;
@@ -147,6 +162,8 @@ public class UIMain : UIBase
         pulses = new Tween[HintParts];
         hintLabels = new Text[HintParts];
         labelRest = new Color[HintParts];
+        hintFaces = new Image[HintParts];
+        faceRest = new Color[HintParts];
         held = new bool[HintParts];
         for (int i = 0; i < HintParts; i++)
         {
@@ -154,7 +171,12 @@ public class UIMain : UIBase
             hintRest[i] = hintParts[i].localScale;
             hintLabels[i] = hintParts[i].GetComponentInChildren<Text>(true);
             if (hintLabels[i] != null) labelRest[i] = hintLabels[i].color;
+            hintFaces[i] = hintParts[i].gameObject.GetComponent<Image>();
+            if (hintFaces[i] != null) faceRest[i] = hintFaces[i].color;
         }
+        airText = rect_game.Find(AirPath)?.GetComponentInChildren<Text>(true);
+        roundBanner = part_success.Find(RoundPath);
+        roundStars = roundBanner?.Find(RoundStarsName)?.gameObject.GetComponent<Text>();
         if (rect_stars.childCount < StarCount) return $"three star slots in {nameof(rect_stars)}";
         for (int i = 0; i < StarCount; i++)
             if (rect_stars.GetChild(i).childCount == 0) return $"the lit star of slot {i} in {nameof(rect_stars)}";
@@ -254,7 +276,26 @@ public class UIMain : UIBase
     public virtual void SetPassenger(int num, int max)
     {
         curPassenger = num;
-        txt_cur_people.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", num, max);
+        maxPassenger = max;
+        WritePassengers();
+    }
+
+    /// `n` riders of the train are in the air: the counter leaves them out at once and says so under it, until
+    /// they land (back on it) or are lost.
+    public virtual void ShowInAir(int n)
+    {
+        inAir = n;
+        WritePassengers();
+        if (airText == null) return;
+        airText.transform.parent.gameObject.SetActive(n > 0);
+        if (n > 0) airText.text = string.Format(CultureInfo.InvariantCulture, "{0} IN THE AIR", n);
+    }
+
+    void WritePassengers()
+    {
+        if (txt_cur_people == null) return;
+        int seated = System.Math.Max(0, curPassenger - inAir);
+        txt_cur_people.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", seated, maxPassenger);
     }
 
     /// Every frame: the bar moves 2 % of the way to val; 0 is ignored and a full bar stays full.
@@ -287,19 +328,21 @@ public class UIMain : UIBase
         }
     }
 
-    // a held half's hint answers the press: still, larger, its label lit
+    // a held half's hint answers the press: still, larger, its face pushed in, its label lit
     void HoldHint(int i)
     {
         held[i] = true;
         pulses[i]?.Pause();
         hintParts[i].localScale = hintRest[i] * HeldScale;
         if (hintLabels[i] != null) hintLabels[i].color = HeldLabel;
+        if (hintFaces[i] != null) hintFaces[i].color = faceRest[i] * HeldFace;
     }
 
     void LetGoHint(int i, bool pulse)
     {
         held[i] = false;
         if (hintLabels[i] != null) hintLabels[i].color = labelRest[i];
+        if (hintFaces[i] != null) hintFaces[i].color = faceRest[i];
         hintParts[i].localScale = hintRest[i];
         // the held pulse starts over; a new one at every release would allocate in the ride
         if (pulse && IsRunning(pulses[i]))
@@ -395,11 +438,21 @@ public class UIMain : UIBase
     public virtual void ShowSuccessPart(bool isShow, int star)
     {
         part_success.gameObject.SetActive(isShow);
+        roundBanner?.gameObject.SetActive(false);
         if (!isShow) return;
         for (int i = 0; i < StarCount; i++) rect_stars.GetChild(i).GetChild(0).gameObject.SetActive(i < star);
         int reward = GameData.Reward(curPassenger, Coin.curGain);
         txt_earn.text = "+" + Str(reward);
         tmpCoins = reward;
+    }
+
+    /// The round's last level is won: a banner over the success overlay with the stars the round's levels won in
+    /// this run (`stars` of `most`); it goes with the overlay.
+    public virtual void ShowRoundEnd(int stars, int most)
+    {
+        if (roundBanner == null) return;
+        roundBanner.gameObject.SetActive(true);
+        if (roundStars != null) roundStars.text = string.Format(CultureInfo.InvariantCulture, "{0} OF {1} STARS", stars, most);
     }
 
     public virtual void ShowOfflinePart(bool isShow, int coins)
@@ -412,12 +465,14 @@ public class UIMain : UIBase
 
     public void OnBtnRetry()
     {
+        Game.ins?.SelfHidingButtonClicked();
         ShowFailedPart(false);
         Game.ins?.LoadLevel();
     }
 
     public void OnBtnNext()
     {
+        Game.ins?.SelfHidingButtonClicked();
         ShowSuccessPart(false, 0);
         Collect();
         Game.ins?.LoadLevel();

@@ -1,12 +1,14 @@
 using Loopline.Engine;
 using Loopline.Ride;
+using Loopline.Services;
 using Loopline.UI;
 
 namespace Loopline.Screens;
 
 /// Testers' panel for the drive and passenger-flight numbers: every edit of a field writes its value at
-/// once (nothing is stored), kept within the field's range; a text that is no plain number changes nothing.
-/// Each field's note says which. The button reloads the level.
+/// once and the ride uses it at once (nothing is stored), kept within the field's range; a text that is no
+/// plain number changes nothing, and an entry that ends on one puts back the value from before it. Each
+/// field's note says which. The level typed is played from the button, which reloads the level.
 public class UITest : UIBase
 {
     /// the passenger launch ranges are this wide above the typed lower bound
@@ -35,9 +37,29 @@ public class UITest : UIBase
     public InputField input_down;
     public InputField input_downSpeed;
 
+    TuningEntry level, add, brake, friction, gravity, speed, up, upSpeed, down, downSpeed;
+
     protected override void OnPostAwake()
     {
         btn_retry.onClick.AddListener(OnRetry);
+        level = TuningEntry.Level(input_level, () => Game.ins?.level ?? 0, v => { if (Game.ins != null) Game.ins.level = (int)v; });
+        add = TuningEntry.Ranged(input_add, AddRange, () => GameData.add_power, v => GameData.add_power = v);
+        brake = TuningEntry.Ranged(input_brake, BrakeRange, () => GameData.brake_power, v => GameData.brake_power = v);
+        friction = TuningEntry.Ranged(input_fricion, FrictionRange, () => GameData.friction_power, SetFriction);
+        gravity = TuningEntry.Ranged(input_gravity, GravityRange, () => GameData.gravity, v => GameData.gravity = v);
+        speed = TuningEntry.Ranged(input_speed, SpeedRange, () => GameData.trainSpeed, SetTopSpeed);
+        up = TuningEntry.Ranged(input_up, UpPowerRange, () => GameData.upPowerMin, v =>
+        {
+            GameData.upPowerMin = v;
+            GameData.upPowerMax = v + PowerRange;
+        });
+        upSpeed = TuningEntry.Ranged(input_upSpeed, ShareRange, () => GameData.upSpeed, v => GameData.upSpeed = v);
+        down = TuningEntry.Ranged(input_down, DownPowerRange, () => GameData.downPowerMin, v =>
+        {
+            GameData.downPowerMin = v;
+            GameData.downPowerMax = v + PowerRange;
+        });
+        downSpeed = TuningEntry.Ranged(input_downSpeed, ShareRange, () => GameData.downSpeed, v => GameData.downSpeed = v);
         input_level.onValueChanged.AddListener(OnLevel);
         input_add.onValueChanged.AddListener(OnAdd);
         input_brake.onValueChanged.AddListener(OnBrake);
@@ -48,15 +70,6 @@ public class UITest : UIBase
         input_upSpeed.onValueChanged.AddListener(OnUpSpeed);
         input_down.onValueChanged.AddListener(OnDown);
         input_downSpeed.onValueChanged.AddListener(OnDownSpeed);
-        TuningText.ShowRange(input_add, AddRange);
-        TuningText.ShowRange(input_brake, BrakeRange);
-        TuningText.ShowRange(input_fricion, FrictionRange);
-        TuningText.ShowRange(input_gravity, GravityRange);
-        TuningText.ShowRange(input_speed, SpeedRange);
-        TuningText.ShowRange(input_up, UpPowerRange);
-        TuningText.ShowRange(input_upSpeed, ShareRange);
-        TuningText.ShowRange(input_down, DownPowerRange);
-        TuningText.ShowRange(input_downSpeed, ShareRange);
     }
 
     static void OnRetry() => Game.ins?.LoadLevel();
@@ -64,57 +77,29 @@ public class UITest : UIBase
     // the level field shows the level being played whenever the panel opens
     public override void OnEnable() => TuningText.ShowLevel(input_level);
 
-    public void OnLevel(string s)
+    // a train coasting on the old friction gets the new one now, not at the next let-go
+    static void SetFriction(float v)
     {
-        if (TuningText.ReadLevel(input_level, s, out var v) && Game.ins != null) Game.ins.level = v;
+        float was = GameData.friction_power;
+        GameData.friction_power = v;
+        Game.ins?.FrictionChanged(was);
     }
 
-    public void OnAdd(string s)
+    // the segments' limit, as a power upgrade rewrites it
+    static void SetTopSpeed(float v)
     {
-        if (TuningText.Read(input_add, s, AddRange, GameData.add_power, out var v)) GameData.add_power = v;
+        GameData.trainSpeed = v;
+        if (Game.ins?.curLevelObj != null) Game.ins.SetTrackMaxSpeed(Model.instance.GetPowerLevel());
     }
 
-    public void OnBrake(string s)
-    {
-        if (TuningText.Read(input_brake, s, BrakeRange, GameData.brake_power, out var v)) GameData.brake_power = v;
-    }
-
-    public void OnFriction(string s)
-    {
-        if (TuningText.Read(input_fricion, s, FrictionRange, GameData.friction_power, out var v)) GameData.friction_power = v;
-    }
-
-    public void OnGravity(string s)
-    {
-        if (TuningText.Read(input_gravity, s, GravityRange, GameData.gravity, out var v)) GameData.gravity = v;
-    }
-
-    public void OnSpeed(string s)
-    {
-        if (TuningText.Read(input_speed, s, SpeedRange, GameData.trainSpeed, out var v)) GameData.trainSpeed = v;
-    }
-
-    public void OnUp(string s)
-    {
-        if (!TuningText.Read(input_up, s, UpPowerRange, GameData.upPowerMin, out var v)) return;
-        GameData.upPowerMin = v;
-        GameData.upPowerMax = v + PowerRange;
-    }
-
-    public void OnUpSpeed(string s)
-    {
-        if (TuningText.Read(input_upSpeed, s, ShareRange, GameData.upSpeed, out var v)) GameData.upSpeed = v;
-    }
-
-    public void OnDown(string s)
-    {
-        if (!TuningText.Read(input_down, s, DownPowerRange, GameData.downPowerMin, out var v)) return;
-        GameData.downPowerMin = v;
-        GameData.downPowerMax = v + PowerRange;
-    }
-
-    public void OnDownSpeed(string s)
-    {
-        if (TuningText.Read(input_downSpeed, s, ShareRange, GameData.downSpeed, out var v)) GameData.downSpeed = v;
-    }
+    public void OnLevel(string s) => level.Change(s);
+    public void OnAdd(string s) => add.Change(s);
+    public void OnBrake(string s) => brake.Change(s);
+    public void OnFriction(string s) => friction.Change(s);
+    public void OnGravity(string s) => gravity.Change(s);
+    public void OnSpeed(string s) => speed.Change(s);
+    public void OnUp(string s) => up.Change(s);
+    public void OnUpSpeed(string s) => upSpeed.Change(s);
+    public void OnDown(string s) => down.Change(s);
+    public void OnDownSpeed(string s) => downSpeed.Change(s);
 }

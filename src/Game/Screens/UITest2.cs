@@ -4,10 +4,11 @@ using Loopline.UI;
 
 namespace Loopline.Screens;
 
-/// Testers' panel for the camera numbers: every edit of a field writes its value at once (nothing is
-/// stored), kept within the field's range; a text that is no plain number changes nothing, and each
-/// field's note says which. The yaw and z fields take the number without its sign, as those offsets are
-/// negative. The button reloads the level.
+/// Testers' panel for the camera numbers: every edit of a field writes its value at once and the camera
+/// shows it at once (nothing is stored), kept within the field's range; a text that is no plain number
+/// changes nothing, and an entry that ends on one puts back the value from before it. Each field's note
+/// says which. The yaw and z fields take the number without its sign, as those offsets are negative; the
+/// camera uses neither fly one. The level typed is played from the button, which reloads the level.
 public class UITest2 : UIBase
 {
     public Button btn_retry;
@@ -29,9 +30,21 @@ public class UITest2 : UIBase
     static readonly TuningRange ViewRange = new(10, 150, whole: true);
     static readonly TuningRange YawRange = new(-180, 180);
 
+    TuningEntry level, rotX, posY, posX, runView, runRot, runPos, flyView, flyRot, flyPos;
+
     protected override void OnPostAwake()
     {
         btn_retry.onClick.AddListener(OnRetry);
+        level = TuningEntry.Level(input_level, () => Game.ins?.level ?? 0, v => { if (Game.ins != null) Game.ins.level = (int)v; });
+        rotX = Camera(input_rot_x, PitchRange, () => GameData.rotate_x, v => GameData.rotate_x = v);
+        posY = Camera(input_pos_y, HeightRange, () => GameData.position_y, v => GameData.position_y = v);
+        posX = Camera(input_pos_x, OffsetRange, () => GameData.run_position_x, v => GameData.run_position_x = v);
+        runView = Camera(input_run_view, ViewRange, () => GameData.run_fieldView, v => GameData.run_fieldView = (int)v);
+        runRot = Camera(input_run_rot, YawRange, () => -GameData.run_rotate_y, v => GameData.run_rotate_y = -v);
+        runPos = Camera(input_run_pos, OffsetRange, () => -GameData.run_position_z, v => GameData.run_position_z = -v);
+        flyView = Camera(input_fly_view, ViewRange, () => GameData.fly_fieldView, v => GameData.fly_fieldView = (int)v);
+        flyRot = Camera(input_fly_rot, YawRange, () => -GameData.fly_rotate_y, v => GameData.fly_rotate_y = -v);
+        flyPos = Camera(input_fly_pos, OffsetRange, () => -GameData.fly_position_z, v => GameData.fly_position_z = -v);
         input_level.onValueChanged.AddListener(OnLevel);
         input_rot_x.onValueChanged.AddListener(OnRotX);
         input_pos_y.onValueChanged.AddListener(OnPosY);
@@ -42,69 +55,29 @@ public class UITest2 : UIBase
         input_fly_view.onValueChanged.AddListener(OnFlyView);
         input_fly_rot.onValueChanged.AddListener(OnFlyRot);
         input_fly_pos.onValueChanged.AddListener(OnFlyPos);
-        TuningText.ShowRange(input_rot_x, PitchRange);
-        TuningText.ShowRange(input_pos_y, HeightRange);
-        TuningText.ShowRange(input_pos_x, OffsetRange);
-        TuningText.ShowRange(input_run_view, ViewRange);
-        TuningText.ShowRange(input_run_rot, YawRange);
-        TuningText.ShowRange(input_run_pos, OffsetRange);
-        TuningText.ShowRange(input_fly_view, ViewRange);
-        TuningText.ShowRange(input_fly_rot, YawRange);
-        TuningText.ShowRange(input_fly_pos, OffsetRange);
     }
+
+    // the camera takes each value at once, in the view it shows now
+    static TuningEntry Camera(InputField field, TuningRange range, System.Func<float> get, System.Action<float> set) =>
+        TuningEntry.Ranged(field, range, get, v =>
+        {
+            set(v);
+            CameraManager.ins?.Retune();
+        });
 
     static void OnRetry() => Game.ins?.LoadLevel();
 
     // the level field shows the level being played whenever the panel opens
     public override void OnEnable() => TuningText.ShowLevel(input_level);
 
-    public void OnLevel(string s)
-    {
-        if (TuningText.ReadLevel(input_level, s, out var v) && Game.ins != null) Game.ins.level = v;
-    }
-
-    public void OnRotX(string s)
-    {
-        if (TuningText.Read(input_rot_x, s, PitchRange, GameData.rotate_x, out var v)) GameData.rotate_x = v;
-    }
-
-    public void OnPosY(string s)
-    {
-        if (TuningText.Read(input_pos_y, s, HeightRange, GameData.position_y, out var v)) GameData.position_y = v;
-    }
-
-    public void OnPosX(string s)
-    {
-        if (TuningText.Read(input_pos_x, s, OffsetRange, GameData.run_position_x, out var v)) GameData.run_position_x = v;
-    }
-
-    public void OnRunView(string s)
-    {
-        if (TuningText.Read(input_run_view, s, ViewRange, GameData.run_fieldView, out var v)) GameData.run_fieldView = (int)v;
-    }
-
-    public void OnRunRot(string s)
-    {
-        if (TuningText.Read(input_run_rot, s, YawRange, -GameData.run_rotate_y, out var v)) GameData.run_rotate_y = -v;
-    }
-
-    public void OnRunPos(string s)
-    {
-        if (TuningText.Read(input_run_pos, s, OffsetRange, -GameData.run_position_z, out var v)) GameData.run_position_z = -v;
-    }
-
-    public void OnFlyView(string s)
-    {
-        if (TuningText.Read(input_fly_view, s, ViewRange, GameData.fly_fieldView, out var v)) GameData.fly_fieldView = (int)v;
-    }
-
-    public void OnFlyRot(string s)
-    {
-        if (TuningText.Read(input_fly_rot, s, YawRange, -GameData.fly_rotate_y, out var v)) GameData.fly_rotate_y = -v;
-    }
-
-    public void OnFlyPos(string s)
-    {
-        if (TuningText.Read(input_fly_pos, s, OffsetRange, -GameData.fly_position_z, out var v)) GameData.fly_position_z = -v;
-    }
+    public void OnLevel(string s) => level.Change(s);
+    public void OnRotX(string s) => rotX.Change(s);
+    public void OnPosY(string s) => posY.Change(s);
+    public void OnPosX(string s) => posX.Change(s);
+    public void OnRunView(string s) => runView.Change(s);
+    public void OnRunRot(string s) => runRot.Change(s);
+    public void OnRunPos(string s) => runPos.Change(s);
+    public void OnFlyView(string s) => flyView.Change(s);
+    public void OnFlyRot(string s) => flyRot.Change(s);
+    public void OnFlyPos(string s) => flyPos.Change(s);
 }

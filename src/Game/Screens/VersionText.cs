@@ -3,7 +3,7 @@ using Loopline.Engine;
 
 namespace Loopline.Screens;
 
-/// Shows the game's name and version ("Loopline 0.1.0") in the text beside it, as --version prints it:
+/// Shows the game's name and version ("LOOPLINE 0.1.0") in the text beside it, as --version prints it:
 /// the version is set once for every assembly of the game.
 public class VersionText : Behaviour
 {
@@ -18,6 +18,7 @@ public class VersionText : Behaviour
     public override void Awake()
     {
         var text = GetComponent<Text>();
-        if (text != null) text.text = Line;
+        // the screens speak in capitals; --version keeps the name as it is spelled
+        if (text != null) text.text = Line.ToUpperInvariant();
     }
 }

@@ -65,9 +65,14 @@ public class ButtonEffect : Behaviour, IPointerDownHandler, IPointerUpHandler
         RestartShake();
     }
 
+    // hidden: at rest at once, not left mid-pulse or squashed by a press that can no longer end on it
     public override void OnDisable()
     {
         if (s != null) s.Pause();
+        pressed = false;
+        press?.Kill();
+        press = null;
+        transform.localScale = RestScale();
     }
 
     // a spring back stopped by a kill of every tween starts again from where it stood
