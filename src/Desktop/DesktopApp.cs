@@ -54,6 +54,10 @@ public sealed class DesktopApp : IDisposable
     readonly bool windowless;
     /// without the window, where the log goes instead of the console
     readonly Action<LogLevel, string> logSink;
+    /// the game's last error line: what a game that quit as one that cannot run tells the player
+    string lastError;
+    /// values the store could not write before it closed (a full disk), and screenshots not written
+    int unsavedAtQuit, shotsFailed;
     /// --print-state: the game and screen lines last printed
     string stateShown, screenShown;
 
@@ -79,9 +83,12 @@ public sealed class DesktopApp : IDisposable
     /// Runs until the window closes, the game quits or --frames is reached; the exit code.
     public int Run()
     {
-        if (!OpenWindow()) return 1;
+        if (!OpenWindow()) return Program.CannotRun;
+        // a closed terminal or a session's end (SIGHUP; on Windows the console's close) quits as Ctrl+C does
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+        int code;
         try
         {
             StartGame();
@@ -94,29 +101,57 @@ public sealed class DesktopApp : IDisposable
                 DrawFrame(capture: true, shots: false);
             }
             // a game that found nothing to ride asked to quit as one that cannot run
-            return host.World.Application.exitCode;
+            code = host.World.Application.exitCode;
         }
         catch (ContentException e)
         {
-            Log.Error($"the game cannot start: {e.Message}");
-            return 1;
+            var message = $"the game cannot start: {e.Message}";
+            Log.Error(message);
+            Close();
+            FailureReport.Logged("Loopline cannot start: " + e.Message);
+            return Program.CannotRun;
         }
         catch (Exception e)
         {
             Log.Error($"the game stopped on an error: {e}");
-            return 1;
+            // what can still be saved is saved before the player is asked to look at anything
+            try { Close(); }
+            catch (Exception again) { Console.Error.WriteLine($"[error] the quit after the error failed too: {again.Message}"); }
+            FailureReport.Logged(FailureReport.CrashText(e));
+            return Program.CannotRun;
         }
-        finally
-        {
-            Close();
-        }
+        Close();
+        return Outcome(code);
+    }
+
+    // what the quit says of a run that ended without an error: a failure the player would not otherwise see is exit 1
+    int Outcome(int code)
+    {
+        string failure = null;
+        if (code != Program.Done) failure = lastError;
+        else if (unsavedAtQuit > 0)
+            failure = $"Loopline quit with {unsavedAtQuit} values of the progress not saved (see {FailureReport.LogPath})";
+        else if (shotsFailed > 0)
+            failure = $"Loopline could not save {shotsFailed} screenshot{(shotsFailed == 1 ? "" : "s")} (see the lines above)";
+        if (failure == null) return code;
+        Console.Error.WriteLine($"[error] {failure}");
+        if (code != Program.Done) FailureReport.Logged(failure);
+        return Program.CannotRun;
     }
 
     void Stop(PosixSignalContext context)
     {
         context.Cancel = true;
         stopRequested = true;
+        // Windows ends the process once the console's close or the session's end has been handled: the game's
+        // thread gets the few seconds Windows gives to save and quit first
+        if (OperatingSystem.IsWindows() && context.Signal != PosixSignal.SIGINT) quitDone.Wait(WindowsQuitWaitMs);
     }
+
+    /// below the five seconds Windows waits for a console's close handler
+    const int WindowsQuitWaitMs = 4000;
+    /// set once the quit has saved what it can
+    readonly System.Threading.ManualResetEventSlim quitDone = new();
 
     internal bool OpenWindow()
     {
@@ -126,10 +161,10 @@ public sealed class DesktopApp : IDisposable
         if (options.Fps == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = window.Size(options);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        var problem = WindowOpening.Open(width, height, Title);
+        if (problem != null)
         {
-            Console.Error.WriteLine("Loopline cannot open a window (is there a display? try xvfb-run)");
+            FailureReport.StartFailed(problem);
             return false;
         }
         input = new InputFeeder();
@@ -155,6 +190,7 @@ public sealed class DesktopApp : IDisposable
             LogToConsole = !windowless,
             LogSink = logSink,
         });
+        host.World.Log.AddSink((level, line) => { if (level == LogLevel.Error) lastError = line; });
         if (dataNote != null) Log.Warning(dataNote);
         if (!windowless) audio = RaylibAudio.TryOpen();
         if (audio != null) host.World.Audio = audio;
@@ -385,10 +421,14 @@ public sealed class DesktopApp : IDisposable
         if (bare)
         {
             var ext = Path.GetExtension(path);
-            Screenshot.Save(Path.ChangeExtension(path, ".bare" + (ext.Length > 0 ? ext : ".png")));
+            if (!Screenshot.Save(Path.ChangeExtension(path, ".bare" + (ext.Length > 0 ? ext : ".png")))) shotsFailed++;
             return;
         }
-        if (!Screenshot.Save(path)) return;
+        if (!Screenshot.Save(path))
+        {
+            shotsFailed++;
+            return;
+        }
         ReportTrain(path);
         ReportSigns(path);
     }
@@ -516,7 +556,9 @@ public sealed class DesktopApp : IDisposable
         if (host != null) Report();
         game?.StopWatching();
         autoPlayer?.Dispose();
+        var store = host?.World.Store as SqliteStore;
         host?.Shutdown();
+        if (store != null) unsavedAtQuit = store.UnsavedAtQuit;
         audio?.Dispose();
         renderer?.Dispose();
         input?.Dispose();
@@ -524,6 +566,7 @@ public sealed class DesktopApp : IDisposable
         renderer = null;
         host = null;
         if (!windowless && Raylib.IsWindowReady()) Raylib.CloseWindow();
+        quitDone.Set();
     }
 
     public void Dispose() => Close();

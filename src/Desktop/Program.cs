@@ -28,24 +28,21 @@ public static class Program
             Console.WriteLine(AppVersion.Line);
             return Done;
         }
+        var dataDir = o.DataDir ?? DataFolder.Default(out _);
+        FailureReport.Prepare(o, dataDir);
+        var screenshotProblem = ScreenshotFolders.Problem(o);
+        if (screenshotProblem != null)
+        {
+            Console.Error.WriteLine($"Loopline: {screenshotProblem}");
+            return BadCommandLine;
+        }
         o.AssetsDir = AssetsFolder.Find(o.AssetsDir, out var missing);
-        if (o.AssetsDir == null)
-        {
-            Console.Error.WriteLine($"Loopline cannot start: {missing}");
-            return CannotRun;
-        }
+        if (o.AssetsDir == null) return FailureReport.StartFailed($"Loopline cannot start: {missing}");
         var noDisplay = DisplayCheck.Problem();
-        if (noDisplay != null)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return CannotRun;
-        }
-        using var folderLock = DataFolderLock.Take(o.DataDir ?? DataFolder.Default(out _), out var held);
-        if (folderLock == null)
-        {
-            Console.Error.WriteLine($"Loopline cannot start: {held}");
-            return CannotRun;
-        }
+        // no display: no box could be shown on it either
+        if (noDisplay != null) return FailureReport.StartFailed(noDisplay, box: false);
+        using var folderLock = DataFolderLock.Take(dataDir, out var held);
+        if (folderLock == null) return FailureReport.StartFailed($"Loopline cannot start: {held}");
         if (o.Bench) return DesktopBenchMode.Run(o);
         return new DesktopApp(o).Run();
     }

@@ -26,7 +26,7 @@ public sealed class LogBook : IDisposable
         if (file == null) return;
         try
         {
-            file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {message}"));
+            file.WriteLine(FileLine(level, message));
             file.Flush();
             if (file.BaseStream.Length >= MaxFileBytes && !rotationFailed) Rotate();
         }
@@ -107,6 +107,10 @@ public sealed class LogBook : IDisposable
     }
 
     public void Dispose() => CloseFile();
+
+    /// a line as the file holds it: local date and time, level, message (a process without a book writes the same)
+    public static string FileLine(LogLevel level, string message) =>
+        string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Label(level)} {message}");
 
     internal static string Label(LogLevel l) => l switch { LogLevel.Info => "[info]", LogLevel.Warning => "[warn]", _ => "[error]" };
 }
