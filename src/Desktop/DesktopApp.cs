@@ -113,15 +113,21 @@ public sealed class DesktopApp : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"the game stopped on an error: {e}");
-            // what can still be saved is saved before the player is asked to look at anything
-            try { Close(); }
-            catch (Exception again) { Console.Error.WriteLine($"[error] the quit after the error failed too: {again.Message}"); }
-            FailureReport.Logged(FailureReport.CrashText(e));
-            return Program.CannotRun;
+            return Crashed(e);
         }
         Close();
         return Outcome(code);
+    }
+
+    /// An error nobody expected ended the game: it is logged, what can still be saved is saved (the quit),
+    /// then the player is told where the log is and what to put in a bug report. The exit code.
+    internal int Crashed(Exception e)
+    {
+        Log.Error($"the game stopped on an error: {e}");
+        try { Close(); }
+        catch (Exception again) { Console.Error.WriteLine($"[error] the quit after the error failed too: {again.Message}"); }
+        FailureReport.Logged(FailureReport.CrashText(e));
+        return Program.CannotRun;
     }
 
     // what the quit says of a run that ended without an error: a failure the player would not otherwise see is exit 1
