@@ -45,6 +45,16 @@ public static class FailureReport
         return Program.CannotRun;
     }
 
+    /// An error on a thread of the game's own (the sound's, a finalizer) that ends the process: the game's log is
+    /// the main thread's, so the report goes to stderr and the file here, then the box.
+    public static void Unhandled(Exception e)
+    {
+        var line = $"the game stopped on an error: {e}";
+        Console.Error.WriteLine("[error] " + line);
+        AppendToLog(line);
+        ShowBox(CrashText(e));
+    }
+
     /// A failure the game's log has written already (to stderr and its file): the box only.
     public static void Logged(string message) => ShowBox(message);
 

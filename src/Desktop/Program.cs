@@ -30,6 +30,8 @@ public static class Program
         }
         var dataDir = o.DataDir ?? DataFolder.Default(out _);
         FailureReport.Prepare(o, dataDir);
+        // the main thread's errors are caught in the game's loop; one on another thread still reaches the player
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception x) FailureReport.Unhandled(x); };
         var screenshotProblem = ScreenshotFolders.Problem(o);
         if (screenshotProblem != null)
         {
