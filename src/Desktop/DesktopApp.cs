@@ -154,6 +154,16 @@ public sealed class DesktopApp : IDisposable
         if (OperatingSystem.IsWindows() && context.Signal != PosixSignal.SIGINT) quitDone.Wait(WindowsQuitWaitMs);
     }
 
+    // Windows's log-off or shutdown, heard in the window procedure: the process ends when it returns, so the
+    // quit is made here and now, all but the window (raylib is inside its event pump)
+    void EndSession()
+    {
+        Log.Info("quit: the session ends");
+        stopRequested = true;
+        Close(closeWindow: false);
+        Environment.Exit(Outcome(Program.Done));
+    }
+
     /// below the five seconds Windows waits for a console's close handler
     const int WindowsQuitWaitMs = 4000;
     /// set once the quit has saved what it can
@@ -175,6 +185,7 @@ public sealed class DesktopApp : IDisposable
         }
         input = new InputFeeder();
         input.Listen();
+        WindowsClicks.SessionEnding = EndSession;
         WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
@@ -554,7 +565,9 @@ public sealed class DesktopApp : IDisposable
 
     static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);
 
-    internal void Close()
+    internal void Close() => Close(closeWindow: true);
+
+    void Close(bool closeWindow)
     {
         // said while the host's log still reaches the console
         if (!windowless) window.Keep();
@@ -571,7 +584,7 @@ public sealed class DesktopApp : IDisposable
         audio = null;
         renderer = null;
         host = null;
-        if (!windowless && Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (closeWindow && !windowless && Raylib.IsWindowReady()) Raylib.CloseWindow();
         quitDone.Set();
     }
 

@@ -17,7 +17,7 @@ static unsafe class WindowOpening
     const string NeededName = "OpenGL 3.3";
 
     // GLFW's error codes that leave no window or no context behind them
-    const int ApiUnavailable = 0x10006, VersionUnavailable = 0x10007, FormatUnavailable = 0x10009, NoWindowContext = 0x1000A;
+    const int ApiUnavailable = 0x10006, VersionUnavailable = 0x10007, PlatformError = 0x10008, FormatUnavailable = 0x10009, NoWindowContext = 0x1000A;
 
     /// the last GLFW error heard while the window opens
     static string glfwError;
@@ -95,6 +95,9 @@ static unsafe class WindowOpening
                 VersionUnavailable => Missing($"no {NeededName} from the graphics driver", description, UpdateDriver),
                 FormatUnavailable => Missing("the graphics driver has no pixel format the game can draw in", description, UpdateDriver),
                 NoWindowContext => Missing("the window has no OpenGL context", description, UpdateDriver),
+                // the context's own layer failing (Wine without GL: "WGL: Failed to set pixel format for dummy
+                // context"); the window system's other complaints leave a window
+                PlatformError when ContextLayer(description) => Missing("no OpenGL context from the graphics driver", description, UpdateDriver),
                 _ => null,
             };
         }
@@ -104,6 +107,10 @@ static unsafe class WindowOpening
             return Missing("the window system could not be started", glfwError ?? line, "is there a display? without a screen, run it under xvfb-run");
         return null;
     }
+
+    static bool ContextLayer(string d) =>
+        d.StartsWith("WGL:", StringComparison.Ordinal) || d.StartsWith("GLX:", StringComparison.Ordinal)
+        || d.StartsWith("EGL:", StringComparison.Ordinal) || d.StartsWith("NSGL:", StringComparison.Ordinal);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void Heard(int level, sbyte* text, sbyte* args)

@@ -11,6 +11,9 @@ public class WindowOpeningTests
         "Loopline cannot open its window: no OpenGL 3.3 from the graphics driver (GLX: Failed to create context: GLXBadFBConfig)")]
     [InlineData("no GL at all (Windows)", new[] { "GLFW: Error: 65542 Description: WGL: The driver does not appear to support OpenGL" },
         "Loopline cannot open its window: no OpenGL from the graphics driver (WGL: The driver does not appear to support OpenGL)")]
+    [InlineData("no GL under Wine", new[] { "GLFW: Error: 65544 Description: WGL: Failed to set pixel format for dummy context: Invalid window handle. " },
+        "Loopline cannot open its window: no OpenGL context from the graphics driver (WGL: Failed to set pixel format")]
+    [InlineData("a window system's complaint that leaves the window", new[] { "GLFW: Error: 65544 Description: X11: Failed to query DPI" }, null)]
     [InlineData("a warning that leaves the window", new[] { "GLFW: Error: 65548 Description: Wayland: The platform does not support setting the window position" }, null)]
     [InlineData("an ordinary line", new[] { "TEXTURE: [ID 1] Texture loaded successfully" }, null)]
     public void A_line_that_leaves_no_window_is_the_failure_told(string what, string[] lines, string told)
