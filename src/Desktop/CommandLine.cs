@@ -16,7 +16,7 @@ public static class CommandLine
                          (default: Windows %APPDATA%\Loopline, macOS ~/Library/Application Support/Loopline,
                          Linux $XDG_DATA_HOME/loopline, else ~/.local/share/loopline)
   --frames N             quit after N frames
-  --screenshot FILE      save the window as a PNG at the last frame
+  --screenshot FILE      save the window as a PNG at the last frame (into a folder that exists)
   --screenshot-frame K   ... at frame K instead
   --screenshot-at K:FILE save the window as FILE at frame K, or with P%:FILE once the ride
                          has come P% of the way to the flag; may be repeated, and the run
