@@ -28,7 +28,7 @@ public static class ErrorDialog
     {
         try
         {
-            if (OperatingSystem.IsWindows()) _ = MessageBoxW(IntPtr.Zero, text, title, MbOk | MbIconError | MbSetForeground);
+            if (OperatingSystem.IsWindows()) RunWindows(title, text);
             else if (OperatingSystem.IsMacOS()) RunMac(title, text);
             else RunLinux(title, text);
         }
@@ -41,6 +41,35 @@ public static class ErrorDialog
 
     [DllImport("user32.dll", CharSet = CharSet.Unicode)]
     static extern int MessageBoxW(IntPtr owner, string text, string caption, uint type);
+
+    static void RunWindows(string title, string text) => _ = MessageBoxW(IntPtr.Zero, text, title, MbOk | MbIconError | MbSetForeground);
+
+    /// what the game is started with to show only a box (ShowApart): the flag, the title, the text
+    public const string ApartFlag = "--failure-box";
+
+    /// Shows the box from a new copy of the game that does nothing else, and waits for it. Inside raylib's
+    /// window opening a box of this process never appears (seen under Wine without GL: the process waits on
+    /// it unseen); a fresh process has none of that state. Elsewhere, and when no copy can be started, as Show.
+    public static void ShowApart(string title, string text)
+    {
+        var self = Environment.ProcessPath;
+        if (!OperatingSystem.IsWindows() || self == null)
+        {
+            Show(title, text);
+            return;
+        }
+        try
+        {
+            var psi = new ProcessStartInfo(self) { UseShellExecute = false };
+            psi.ArgumentList.Add(ApartFlag);
+            psi.ArgumentList.Add(title);
+            psi.ArgumentList.Add(text);
+            using var p = Process.Start(psi);
+            p?.WaitForExit();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception || e is InvalidOperationException) { }
+    }
+
 
     // the script reads its texts from its arguments, so they are never parsed as AppleScript
     static void RunMac(string title, string text) => Wait(Start("/usr/bin/osascript",

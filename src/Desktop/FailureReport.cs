@@ -45,6 +45,16 @@ public static class FailureReport
         return Program.CannotRun;
     }
 
+    /// A start that failed inside raylib's window opening: as StartFailed, its box shown by a copy of the game
+    /// of its own (ErrorDialog.ShowApart).
+    public static int OpeningFailed(string message)
+    {
+        Console.Error.WriteLine(message);
+        AppendToLog(message);
+        if (ErrorDialog.Wanted(options)) ErrorDialog.ShowApart(Title, message);
+        return Program.CannotRun;
+    }
+
     /// An error on a thread of the game's own (the sound's, a finalizer) that ends the process: the game's log is
     /// the main thread's, so the report goes to stderr and the file here, then the box.
     public static void Unhandled(Exception e)

@@ -10,6 +10,12 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.Attach();
+        // a copy started only to show a failure's box (ErrorDialog.ShowApart)
+        if (args.Length == 3 && args[0] == ErrorDialog.ApartFlag)
+        {
+            ErrorDialog.Show(args[1], args[2]);
+            return Done;
+        }
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {

@@ -125,7 +125,7 @@ static unsafe class WindowOpening
         var failure = Failure(level, line);
         if (failure == null) return;
         // raylib would go on into a crash: this is the last moment to say why
-        Environment.Exit(FailureReport.StartFailed(failure));
+        Environment.Exit(FailureReport.OpeningFailed(failure));
     }
 
     // as raylib's own log writes them
