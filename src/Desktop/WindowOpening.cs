@@ -29,6 +29,7 @@ static unsafe class WindowOpening
     public static string Open(int width, int height, string title)
     {
         glfwError = glVersion = null;
+        KeepGamepadLibrary();
         Raylib.SetTraceLogCallback(&Heard);
         // rlgl's device report comes at the information level; only warnings and worse are printed
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
@@ -42,6 +43,20 @@ static unsafe class WindowOpening
         var problem = VersionProblem(glVersion);
         if (problem != null) Raylib.CloseWindow();
         return problem;
+    }
+
+    // the gamepad libraries GLFW loads on Windows, in its order, the first that loads being the one it uses
+    static readonly string[] XInput = { "xinput1_4.dll", "xinput1_3.dll", "xinput9_1_0.dll", "xinput1_2.dll", "xinput1_1.dll" };
+
+    /// GLFW frees its XInput library when the window closes; Wine's keeps a thread of its own running in it,
+    /// which then runs into unmapped code ("page fault on execute access" at the quit, about 1 launch in 80,
+    /// the address inside xinput1_4.dll). Loaded here too and never let go of, it stays mapped until the
+    /// process ends.
+    static void KeepGamepadLibrary()
+    {
+        if (!OperatingSystem.IsWindows()) return;
+        foreach (var name in XInput)
+            if (NativeLibrary.TryLoad(name, out _)) return;
     }
 
     /// null when the GL_VERSION text is the version the game needs or later (or none was reported)
