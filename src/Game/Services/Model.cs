@@ -90,9 +90,6 @@ public class Model : Singleton<Model>
     public int GetUncollected() => InRange(UncollectedKey, 0, 0, int.MaxValue);
     public void SetUncollected(int val) => Store.SetInt(UncollectedKey, val);
 
-    /// The balance with the uncollected coins in it, and none left uncollected, in one write.
-    public void Collect(int coins) => Store.SetInts((CoinsKey, coins), (UncollectedKey, 0));
-
     /// Pays the coins left uncollected by an earlier run into the balance; how many were paid.
     public int PayUncollected() => GetUncollected() > 0 ? PayOwed(GetCoins()) : 0;
 
