@@ -133,15 +133,19 @@ public sealed class DesktopApp : IDisposable
     // what the quit says of a run that ended without an error: a failure the player would not otherwise see is exit 1
     int Outcome(int code)
     {
+        // the game's own reason (nothing to ride) is in the log and on stderr already: the box only
+        if (code != Program.Done)
+        {
+            if (lastError != null) FailureReport.Logged(lastError);
+            return code;
+        }
         string failure = null;
-        if (code != Program.Done) failure = lastError;
-        else if (unsavedAtQuit > 0)
+        if (unsavedAtQuit > 0)
             failure = $"Loopline quit with {unsavedAtQuit} values of the progress not saved (see {FailureReport.LogPath})";
         else if (shotsFailed > 0)
             failure = $"Loopline could not save {shotsFailed} screenshot{(shotsFailed == 1 ? "" : "s")} (see the lines above)";
         if (failure == null) return code;
         Console.Error.WriteLine($"[error] {failure}");
-        if (code != Program.Done) FailureReport.Logged(failure);
         return Program.CannotRun;
     }
 
