@@ -1,6 +1,5 @@
 using System.IO;
 using System.Text;
-using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
 

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.IO;
-using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
 
