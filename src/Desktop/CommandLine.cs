@@ -16,7 +16,7 @@ public static class CommandLine
                          (default: Windows %APPDATA%\Loopline, macOS ~/Library/Application Support/Loopline,
                          Linux $XDG_DATA_HOME/loopline, else ~/.local/share/loopline)
   --frames N             quit after N frames
-  --screenshot FILE      save the window as a PNG at the last frame
+  --screenshot FILE      save the window as a PNG at the last frame (into a folder that exists)
   --screenshot-frame K   ... at frame K instead
   --screenshot-at K:FILE save the window as FILE at frame K, or with P%:FILE once the ride
                          has come P% of the way to the flag; may be repeated, and the run
@@ -47,12 +47,16 @@ public static class CommandLine
                          flight, camera, the level and a reload); without it they stay shut
   --bench                measure frame times against a bare drawing loop and quit
   --old-renderer         draw as before shapes had levels of detail (to compare against)
+  --no-dialogs           a failure is told on stderr and in the log only, never in a message
+                         box (as with --autoplay, --frames and --bench, and whenever $CI is set)
   --version              print the version and quit
   --help                 show this text
 
-exit codes: 0 done, 1 cannot run (no assets, no game scene, no display, no level
-that can be ridden, another game on the data folder, an error while playing, a record
-refused or replayed to another end), 2 bad command line";
+exit codes: 0 done, 1 cannot run (no assets, no game scene, no display, no OpenGL 3.3,
+no level that can be ridden, another game on the data folder, an error while playing,
+a record refused or replayed to another end) or a failure at the end (a screenshot not
+written, progress not saved at the quit), 2 bad command line (a screenshot's folder
+that does not exist among them)";
 
     public readonly struct Result
     {
@@ -107,6 +111,7 @@ refused or replayed to another end), 2 bad command line";
             case "--print-train": o.PrintTrain = true; return NoValue(flag, inline);
             case "--tuning": o.Tuning = true; return NoValue(flag, inline);
             case "--print-state": o.PrintState = true; return NoValue(flag, inline);
+            case "--no-dialogs": o.NoDialogs = true; return NoValue(flag, inline);
             case "--fps": return Count(flag, inline, args, ref i, out o.Fps);
             case "--level":
             {

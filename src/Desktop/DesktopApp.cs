@@ -55,6 +55,10 @@ public sealed class DesktopApp : IDisposable
     readonly bool windowless;
     /// without the window, where the log goes instead of the console
     readonly Action<LogLevel, string> logSink;
+    /// the game's last error line: what a game that quit as one that cannot run tells the player
+    string lastError;
+    /// values the store could not write before it closed (a full disk), and screenshots not written
+    int unsavedAtQuit, shotsFailed;
     /// --print-state: the game and screen lines last printed
     string stateShown, screenShown;
     /// --replay: the record played back; the game then hears no presses (they go here instead)
@@ -83,10 +87,13 @@ public sealed class DesktopApp : IDisposable
     /// Runs until the window closes, the game quits or --frames is reached; the exit code.
     public int Run()
     {
-        if (!ReadReplay()) return 1;
-        if (!OpenWindow()) return 1;
+        if (!ReadReplay()) return Program.CannotRun;
+        if (!OpenWindow()) return Program.CannotRun;
+        // a closed terminal or a session's end (SIGHUP; on Windows the console's close) quits as Ctrl+C does
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+        int code;
         try
         {
             StartGame();
@@ -99,38 +106,71 @@ public sealed class DesktopApp : IDisposable
                 DrawFrame(capture: true, shots: false);
             }
             // a record without an end is identical as far as it goes
-            if (replay != null) return game.ReplayVerdict != null && game.ReplayVerdict.StartsWith(DesktopGame.Identical, StringComparison.Ordinal) ? 0 : 1;
             // a game that found nothing to ride asked to quit as one that cannot run
-            return host.World.Application.exitCode;
+            code = replay == null ? host.World.Application.exitCode
+                : game.ReplayVerdict != null && game.ReplayVerdict.StartsWith(DesktopGame.Identical, StringComparison.Ordinal) ? Program.Done : Program.CannotRun;
         }
         catch (ContentException e)
         {
-            Log.Error($"the game cannot start: {e.Message}");
-            return 1;
+            var message = $"the game cannot start: {e.Message}";
+            Log.Error(message);
+            Close();
+            FailureReport.Logged("Loopline cannot start: " + e.Message);
+            return Program.CannotRun;
         }
         catch (Exception e)
         {
-            Log.Error($"the game stopped on an error: {e}");
-            KeepRideSoFar();
-            return 1;
+            return Crashed(e);
         }
-        finally
+        Close();
+        return Outcome(code);
+    }
+
+    /// An error nobody expected ended the game: it is logged, what can still be saved is saved (the quit),
+    /// then the player is told where the log is and what to put in a bug report. The exit code.
+    internal int Crashed(Exception e)
+    {
+        Log.Error($"the game stopped on an error: {e}");
+        string kept = KeepRideSoFar();
+        if (kept != null) FailureReport.AddCrashLine(() => $"The ride so far, to send with the log: {kept}");
+        try { Close(); }
+        catch (Exception again) { Console.Error.WriteLine($"[error] the quit after the error failed too: {again.Message}"); }
+        FailureReport.Logged(FailureReport.CrashText(e));
+        return Program.CannotRun;
+    }
+
+    // what the quit says of a run that ended without an error: a failure the player would not otherwise see is exit 1
+    int Outcome(int code)
+    {
+        // the game's own reason (nothing to ride) is in the log and on stderr already: the box only
+        if (code != Program.Done)
         {
-            Close();
+            if (lastError != null) FailureReport.Logged(lastError);
+            return code;
         }
+        string failure = null;
+        if (unsavedAtQuit > 0)
+            failure = $"Loopline quit with {unsavedAtQuit} values of the progress not saved (see {FailureReport.LogPath})";
+        else if (shotsFailed > 0)
+            failure = $"Loopline could not save {shotsFailed} screenshot{(shotsFailed == 1 ? "" : "s")} (see the lines above)";
+        if (failure == null) return code;
+        Console.Error.WriteLine($"[error] {failure}");
+        return Program.CannotRun;
     }
 
     // the ride the error stopped, beside the log: a developer replays it (docs/records.md)
-    void KeepRideSoFar()
+    string KeepRideSoFar()
     {
         try
         {
             string kept = game?.WriteRecordBesideLog(replay != null ? null : dataDir);
             if (kept != null) Log.Error($"the ride so far is kept as {kept}; send it with the log to report the error");
+            return kept;
         }
         catch (Exception e)
         {
             Log.Error($"the ride so far could not be kept: {e.Message}");
+            return null;
         }
     }
 
@@ -138,6 +178,9 @@ public sealed class DesktopApp : IDisposable
     {
         context.Cancel = true;
         stopRequested = true;
+        // Windows ends the process once the console's close or the session's end has been handled: the game's
+        // thread gets the few seconds Windows gives to save and quit first
+        if (OperatingSystem.IsWindows() && context.Signal != PosixSignal.SIGINT) quitDone.Wait(WindowsQuitWaitMs);
     }
 
     /// --replay: the record, refused before the window opens when it is damaged or of another game or content
@@ -152,6 +195,21 @@ public sealed class DesktopApp : IDisposable
         return false;
     }
 
+    // Windows's log-off or shutdown, heard in the window procedure: the process ends when it returns, so the
+    // quit is made here and now, all but the window (raylib is inside its event pump)
+    void EndSession()
+    {
+        Log.Info("quit: the session ends");
+        stopRequested = true;
+        Close(closeWindow: false);
+        Environment.Exit(Outcome(Program.Done));
+    }
+
+    /// below the five seconds Windows waits for a console's close handler
+    const int WindowsQuitWaitMs = 4000;
+    /// set once the quit has saved what it can
+    readonly System.Threading.ManualResetEventSlim quitDone = new();
+
     internal bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -160,15 +218,16 @@ public sealed class DesktopApp : IDisposable
         if (options.Fps == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = window.Size(options);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        var problem = WindowOpening.Open(width, height, Title);
+        if (problem != null)
         {
-            Console.Error.WriteLine("Loopline cannot open a window (is there a display? try xvfb-run)");
+            FailureReport.StartFailed(problem);
             return false;
         }
         X11Errors.Install();
         input = new InputFeeder();
         input.Listen();
+        WindowsClicks.SessionEnding = EndSession;
         WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
@@ -191,6 +250,7 @@ public sealed class DesktopApp : IDisposable
             LogToConsole = !windowless,
             LogSink = logSink,
         });
+        host.World.Log.AddSink((level, line) => { if (level == LogLevel.Error) lastError = line; });
         if (dataNote != null) Log.Warning(dataNote);
         if (!windowless) audio = RaylibAudio.TryOpen();
         if (audio != null) host.World.Audio = audio;
@@ -422,10 +482,14 @@ public sealed class DesktopApp : IDisposable
         if (bare)
         {
             var ext = Path.GetExtension(path);
-            Screenshot.Save(Path.ChangeExtension(path, ".bare" + (ext.Length > 0 ? ext : ".png")));
+            if (!Screenshot.Save(Path.ChangeExtension(path, ".bare" + (ext.Length > 0 ? ext : ".png")))) shotsFailed++;
             return;
         }
-        if (!Screenshot.Save(path)) return;
+        if (!Screenshot.Save(path))
+        {
+            shotsFailed++;
+            return;
+        }
         ReportTrain(path);
         ReportSigns(path);
     }
@@ -545,7 +609,9 @@ public sealed class DesktopApp : IDisposable
 
     static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);
 
-    internal void Close()
+    internal void Close() => Close(closeWindow: true);
+
+    void Close(bool closeWindow)
     {
         // said while the host's log still reaches the console
         if (!windowless && !X11Errors.WindowGone) window.Keep();
@@ -554,14 +620,17 @@ public sealed class DesktopApp : IDisposable
         game?.StopRecording();
         game?.StopWatching();
         autoPlayer?.Dispose();
+        var store = host?.World.Store as SqliteStore;
         host?.Shutdown();
+        if (store != null) unsavedAtQuit = store.UnsavedAtQuit;
         audio?.Dispose();
         renderer?.Dispose();
         input?.Dispose();
         audio = null;
         renderer = null;
         host = null;
-        if (!windowless && Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (closeWindow && !windowless && Raylib.IsWindowReady()) Raylib.CloseWindow();
+        quitDone.Set();
     }
 
     public void Dispose() => Close();

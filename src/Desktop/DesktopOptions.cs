@@ -56,4 +56,6 @@ public sealed class DesktopOptions
     public bool Bench;
     /// draw as the game did before its shapes had levels of detail, multisampled (the benchmark's reference)
     public bool OldRenderer;
+    /// failures go to stderr and the log only, never to a message box
+    public bool NoDialogs;
 }

@@ -98,6 +98,9 @@ public sealed class WindowPlace
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
+            // a half-written temporary file (a full disk) is not left behind; the next save makes it anew
+            try { File.Delete(temp); }
+            catch (Exception again) when (again is IOException || again is UnauthorizedAccessException) { }
             return $"the window's place cannot be kept in {path} ({e.Message})";
         }
     }

@@ -12,6 +12,7 @@ sealed unsafe class WindowsClicks : IClickReader
     const string User32 = "user32.dll";
     const int GWLP_WNDPROC = -4;
     const uint WM_LBUTTONDOWN = 0x0201, WM_LBUTTONUP = 0x0202, WM_POINTERDOWN = 0x0246, WM_POINTERUP = 0x0247;
+    const uint WM_ENDSESSION = 0x0016;
     /// in the high word of a pointer message's wParam: the first finger down (or the pen)
     const uint PointerPrimary = 0x2000;
     /// GetMessageExtraInfo's mark on the mouse messages made from a touch or a pen
@@ -21,6 +22,11 @@ sealed unsafe class WindowsClicks : IClickReader
     [DllImport(User32, EntryPoint = "CallWindowProcW")] static extern IntPtr CallWindowProc(IntPtr previous, IntPtr hwnd, uint msg, UIntPtr wParam, IntPtr lParam);
     [DllImport(User32, EntryPoint = "DefWindowProcW")] static extern IntPtr DefWindowProc(IntPtr hwnd, uint msg, UIntPtr wParam, IntPtr lParam);
     [DllImport(User32)] static extern IntPtr GetMessageExtraInfo();
+
+    /// Called when the session ends (log-off, shutdown): Windows ends the process once the window procedure
+    /// returns from WM_ENDSESSION, so this must save and quit before it returns. The procedure is here because
+    /// this is where the window's messages are heard.
+    public static Action SessionEnding;
 
     /// the one game window's reader; its procedure is a static function
     static WindowsClicks listening;
@@ -55,6 +61,7 @@ sealed unsafe class WindowsClicks : IClickReader
             case WM_LBUTTONUP when !FromPenOrTouch(): me.clicks.Release(); break;
             case WM_POINTERDOWN when Primary(wParam): me.clicks.Press(); break;
             case WM_POINTERUP when Primary(wParam): me.clicks.Release(); break;
+            case WM_ENDSESSION when wParam != UIntPtr.Zero: SessionEnding?.Invoke(); break;
         }
         return CallWindowProc(me.previous, hwnd, msg, wParam, lParam);
     }

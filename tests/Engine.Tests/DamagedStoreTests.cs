@@ -288,15 +288,19 @@ public class DamagedStoreTests
         using var tmp = new TempFolder();
         var lines = new List<(LogLevel level, string message)>();
         var stop = Log.Capture(lines);
+        SqliteStore closed;
         try
         {
             using var store = (SqliteStore)SqliteStore.Open(tmp.Path);
+            closed = store;
             store.SetInts(("game4_level", 4), ("game4_coins", 30));
             store.LimitPages(store.PageCount());
             store.SetInts(("game4_level", 5), ("game4_coins", 45), (new string('k', 5000), 1));
         }
         finally { stop(); }
         Assert.Contains(lines, l => l.level == LogLevel.Warning && l.message.Contains("3 values could not be saved"));
+        // the desktop game's quit tells the player by it (exit 1)
+        Assert.Equal(3, closed.UnsavedAtQuit);
         using var again = SqliteStore.Open(tmp.Path);
         Assert.Equal(4, again.GetInt("game4_level"));
         Assert.Equal(30, again.GetInt("game4_coins"));

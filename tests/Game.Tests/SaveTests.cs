@@ -227,18 +227,32 @@ public class SaveTests
         Assert.Equal(stored, Store.GetInt(key));
     }
 
-    [Fact]
-    public void AStampInTheFutureStaysAsItIs()
+    /// a stamp up to a day ahead is a clock moved back and stays (it earns nothing twice); further ahead it is a
+    /// clock once set wrong, taken as now so offline coins count again, said in the log and the banner
+    [Theory]
+    [InlineData(23, false)]
+    [InlineData(10 * 24, true)]
+    public void AStampAheadStaysForADayAndFurtherIsTakenAsNow(int hoursAhead, bool takenAsNow)
     {
         var log = new List<(LogLevel level, string message)>();
         using var rig = new RideRig();
         using var capture = ServiceFixtures.CaptureLog(log);
-        int future = Tool.GetTimeStamp() + 10 * 24 * 3600;
+        int future = Tool.GetTimeStamp() + hoursAhead * 3600;
         Store.SetInt("game4_time", future);
         rig.Start();
 
-        Assert.Equal(future, Model.instance.GetLastTime());
         Assert.Empty(rig.UI.Named("ShowOfflinePart"));
-        Assert.DoesNotContain(log, l => l.level == LogLevel.Warning);
+        if (!takenAsNow)
+        {
+            Assert.Equal(future, Model.instance.GetLastTime());
+            Assert.DoesNotContain(log, l => l.level == LogLevel.Warning);
+            Assert.False(Notices.instance.Next(out _, out _));
+            return;
+        }
+        Assert.InRange(future - Model.instance.GetLastTime(), hoursAhead * 3600 - 60, hoursAhead * 3600);
+        Assert.Contains(log, l => l.level == LogLevel.Warning && l.message.Contains("hours ahead of the clock") && l.message.Contains("taken as now"));
+        Assert.True(Notices.instance.Next(out var title, out var text));
+        Assert.Equal(Model.CorrectedTitle, title);
+        Assert.Contains("240 hours in the future", text);
     }
 }

@@ -152,7 +152,9 @@ if [ "$mode" = disk-full ]; then
       wait_for "$out" "notice gone: progress is saved again" 60 || problems+=("the notice did not go once there was room")
     fi
     wait "$runner" && code=0 || code=$?
-    [ "$code" = 0 ] || problems+=("the game exited $code")
+    # a quit with values left unsaved says so with exit 1
+    want=0; [ "$round" = freed ] || want=1
+    [ "$code" = "$want" ] || problems+=("the game exited $code, not $want")
     if ! read -r l c o v < <(state); then problems+=("store fails integrity_check"); l=0 c=0 o=0 v=0; fi
     read -r gl gc < <(quit_state "$out")
     if [ "$round" = freed ]; then

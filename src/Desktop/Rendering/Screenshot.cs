@@ -8,7 +8,8 @@ namespace Loopline.Desktop;
 /// Saves what has been drawn so far this frame as a PNG.
 static class Screenshot
 {
-    /// Call after drawing and before the frame is shown; a file that cannot be written is one error line.
+    /// Call after drawing and before the frame is shown; a file that cannot be written is one error line
+    /// (its folder is never made: the command line checked that it is there).
     public static unsafe bool Save(string path)
     {
         Rlgl.DrawRenderBatchActive();
@@ -19,8 +20,6 @@ static class Screenshot
         finally { Raylib.MemFree(px); }
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, PngEncoder.Encode(rgba, w, h));
             Log.Info($"screenshot {w}x{h} saved to {path}");
             return true;

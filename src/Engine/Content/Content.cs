@@ -37,6 +37,9 @@ public sealed class Content
             return null;
         }
         ReadCount++;
+        long size = new FileInfo(f).Length;
+        if (size > ContentReader.MaxFileBytes)
+            throw new ContentException(path + Path.GetExtension(f), $"{size} bytes, more than the {ContentReader.MaxFileBytes} a content file may have");
         return File.ReadAllText(f);
     }
 

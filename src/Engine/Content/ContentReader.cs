@@ -15,7 +15,15 @@ namespace Loopline.Engine;
 /// "children": [ … ] }. References to objects and components are slash paths relative to the file's root.
 internal sealed class ContentReader
 {
+    // what one file may hold: each far above the shipped content (a level of 155 KB, 750 objects and 20 track
+    // segments at most), and below what makes a game that cannot run (10,000 segments in 3.3 MB took 1.5 GB)
+    public const long MaxFileBytes = 2 * 1024 * 1024;
+    public const int MaxObjects = 20_000;
+    public const int MaxTrackSegments = 500;
+
     readonly Content content;
+    /// objects and track segments read from this file so far
+    int objects, segments;
     readonly string file;
     readonly List<PendingRef> pending = new();
     GameObject root;
@@ -78,6 +86,7 @@ internal sealed class ContentReader
     GameObject ReadObject(JsonElement e, string where)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fault(where, "an object must be a JSON object");
+        if (++objects > MaxObjects) throw new ContentException(file, $"more than {MaxObjects} objects, the most a file may hold");
         GameObject go;
         if (e.TryGetProperty("template", out var tp))
         {
@@ -135,6 +144,8 @@ internal sealed class ContentReader
         var typeName = tn.GetString();
         var type = ComponentTypes.Find(typeName);
         if (type == null) throw Fault(where, $"unknown component type '{typeName}'");
+        if (type == typeof(TrackSegment) && ++segments > MaxTrackSegments)
+            throw new ContentException(file, $"more than {MaxTrackSegments} track segments, the most a file may hold");
         Component c;
         if (typeof(Transform).IsAssignableFrom(type))
         {

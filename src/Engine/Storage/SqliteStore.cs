@@ -466,13 +466,19 @@ public sealed class SqliteStore : IKeyValueStore
     internal void FailNextWritesAsFull(int writes) => fullWritesLeft = writes;
     internal long PageCount() => (long)Scalar(connection, "PRAGMA page_count");
 
+    /// values that were still waiting to be written when the store closed (0 when all were saved)
+    public int UnsavedAtQuit { get; private set; }
+
     /// Closes the database, after a last try at the writes that wait; the store cannot be used afterwards.
     /// A full disk at quit does not throw.
     public void Dispose()
     {
         if (disposed) return;
         if (fallback == null && pending.Count > 0 && !WritePending())
+        {
+            UnsavedAtQuit = pending.Count;
             Log.Warning($"progress store {FilePath}: {pending.Count} values could not be saved before the quit ({status.Detail})");
+        }
         disposed = true;
         get.Dispose();
         set.Dispose();

@@ -48,10 +48,12 @@ public partial class Game
     // coins an earlier run earned but the player never collected (a quit at an overlay) are paid now
     void PayUncollected()
     {
-        int owed = Model.instance.PayUncollected();
+        int owed = Model.instance.GetUncollected();
+        int paid = Model.instance.PayUncollected();
         if (owed == 0) return;
-        Log.Info($"{owed} coins earned last time but not collected are paid in");
-        ui?.UpdateUICoins(owed, !Model.instance.IsFirstPlay());
+        Log.Info($"{paid} coins earned last time but not collected are paid in");
+        if (paid < owed) Log.Warning($"{owed - paid} coins stay owed: the balance is at its largest");
+        if (paid > 0) ui?.UpdateUICoins(paid, !Model.instance.IsFirstPlay());
     }
 
     /// Pays what an earlier run left uncollected, then whole hours since the stored stamp (at most 24, at most
@@ -61,6 +63,15 @@ public partial class Game
         PayUncollected();
         int last = Model.instance.GetLastTime();
         int now = Tool.GetTimeStamp();
+        // a stamp up to a day ahead is a clock moved back (it earns nothing twice); further ahead it is a clock
+        // that was set wrong once and put right, which would stop the earnings for as long
+        if (last != 0 && (long)last - now > (long)MaxOfflineHours * SecondsPerHour)
+        {
+            long ahead = ((long)last - now) / SecondsPerHour;
+            Log.Warning($"the last-played time {last} is {ahead} hours ahead of the clock ({now}); it is taken as now");
+            Notices.instance.Tell(Model.CorrectedTitle, $"The last time you played was saved {ahead} hours in the future; it is now, and offline coins count from here.");
+            last = 0;
+        }
         if (last != 0)
         {
             long hours = ((long)now - last) / SecondsPerHour;

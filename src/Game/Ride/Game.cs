@@ -122,9 +122,12 @@ public partial class Game : Behaviour
             return null;
         }
         Log.Error($"no playable level template at {path}; level {found.ToString(CultureInfo.InvariantCulture)} is loaded instead");
+        Notices.instance.Tell(LevelSkippedTitle, $"level {broken.ToString(CultureInfo.InvariantCulture)} could not be read and is skipped");
         level = found;
         return Pool.instance.LoadLevel(level);
     }
+
+    public const string LevelSkippedTitle = "LEVEL SKIPPED";
 
     // a game with nothing to ride cannot run: it says why and quits as one that cannot
     static void NothingToRide(string why)

@@ -1,11 +1,13 @@
 using Loopline.Engine;
+using Loopline.Services;
 using Loopline.UI;
 
 namespace Loopline.Screens;
 
 /// The banner over the main screen that tells the player, once, what has become of their save: set aside as
 /// damaged, read without its log, not saved this run, or not being saved while writes fail. A tap closes it;
-/// a notice that only tells goes by itself, and one of failing writes goes when a write succeeds again.
+/// a notice that only tells goes by itself, and one of failing writes goes when a write succeeds again. The
+/// game's other notices (Notices: a level skipped, a stored value put right) come when the save has none.
 public class SaveNotice : UIBase
 {
     /// seconds a notice that only tells stays up
@@ -62,6 +64,17 @@ public class SaveNotice : UIBase
             left -= Time.unscaledDeltaTime;
             if (left <= 0) Hide(shown);
         }
+        else if (!Showing && Notices.instance.Next(out var title, out var text)) Tell(title, text);
+    }
+
+    // a notice of the game's own: it only tells, so it goes by itself
+    void Tell(string title, string text)
+    {
+        txt_notice_title.text = title;
+        txt_notice.text = text;
+        left = TellTime;
+        btn_notice.gameObject.SetActive(true);
+        Log.Info($"notice: {title}: {text}");
     }
 
     void Show(StoreStatus status)

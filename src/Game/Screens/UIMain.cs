@@ -497,8 +497,8 @@ public class UIMain : UIBase
     // this leaves them to be paid at the next launch, a crash half way cannot pay them twice
     void Collect()
     {
-        Model.instance.Collect(GameData.AddCoins(curCoins, tmpCoins));
-        UpdateUICoins(tmpCoins, true);
+        int paid = Model.instance.PayOwed(curCoins, tmpCoins);
+        UpdateUICoins(paid, true);
         tmpCoins = 0;
     }
 }

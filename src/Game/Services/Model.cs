@@ -44,8 +44,10 @@ public class Model : Singleton<Model>
     /// folded into the store's file, so its log stays small and the file alone holds every level saved.
     public void SetLevel(int val, int reward, bool over)
     {
-        if (over) Store.SetInts((LevelKey, val), (UncollectedKey, reward), (IsOverKey, 1));
-        else Store.SetInts((LevelKey, val), (UncollectedKey, reward));
+        // the reward is owed on top of anything still owed (coins a full balance could not take)
+        int owed = GameData.AddCoins(GetUncollected(), reward);
+        if (over) Store.SetInts((LevelKey, val), (UncollectedKey, owed), (IsOverKey, 1));
+        else Store.SetInts((LevelKey, val), (UncollectedKey, owed));
         Store.Checkpoint();
     }
 
@@ -83,22 +85,26 @@ public class Model : Singleton<Model>
     /// the offline reckoning takes it for a clock set back.
     public int GetLastTime() => Store.GetInt(TimeKey, 0);
     public void SetLastTime(int val) => Store.SetInt(TimeKey, val);
-    /// the new stamp with the offline pay it gave, in one write
-    public void SetLastTime(int val, int pay) => Store.SetInts((TimeKey, val), (UncollectedKey, pay));
+    /// the new stamp with the offline pay it gave added to what is owed, in one write
+    public void SetLastTime(int val, int pay) => Store.SetInts((TimeKey, val), (UncollectedKey, GameData.AddCoins(GetUncollected(), pay)));
 
     /// coins earned but not collected: paid at the next launch when the player quit before collecting them
     public int GetUncollected() => InRange(UncollectedKey, 0, 0, int.MaxValue);
     public void SetUncollected(int val) => Store.SetInt(UncollectedKey, val);
 
-    /// The balance with the uncollected coins in it, and none left uncollected, in one write.
-    public void Collect(int coins) => Store.SetInts((CoinsKey, coins), (UncollectedKey, 0));
+    /// Pays the coins left uncollected by an earlier run into the balance; how many were paid.
+    public int PayUncollected() => GetUncollected() > 0 ? PayOwed(GetCoins()) : 0;
 
-    /// Pays the coins left uncollected by an earlier run into the balance; how many they were.
-    public int PayUncollected()
+    /// Pays what is owed (at least `atLeast`, what a panel shows) into `balance` and stores both in one write;
+    /// what would take the balance past the largest int stays owed, to be paid once coins are spent, never
+    /// dropped. How many were paid.
+    public int PayOwed(int balance, int atLeast = 0)
     {
-        int owed = GetUncollected();
-        if (owed > 0) Collect(GameData.AddCoins(GetCoins(), owed));
-        return owed;
+        int owed = System.Math.Max(GetUncollected(), atLeast);
+        long room = (long)int.MaxValue - balance;
+        int paid = (int)System.Math.Clamp(room, 0, owed);
+        Store.SetInts((CoinsKey, balance + paid), (UncollectedKey, owed - paid));
+        return paid;
     }
 
     /// 1 on, 0 off
@@ -112,13 +118,29 @@ public class Model : Singleton<Model>
     public int GetGhost() => Store.GetInt(GhostKey, SwitchOn);
     public void SetGhost(int val) => Store.SetInt(GhostKey, val);
 
+    public const string CorrectedTitle = "SAVE PUT RIGHT";
+
+    // the player's word for a key
+    static string Named(string key) => key switch
+    {
+        LevelKey => "level",
+        CoinsKey => "coins",
+        PowerKey => "engine power upgrade",
+        PassengerKey => "passengers upgrade",
+        HourEarnKey => "offline earnings upgrade",
+        UncollectedKey => "coins to collect",
+        _ => key,
+    };
+
     // a damaged or edited store must not build a train of -5 or 999 cars: out of range is the nearest end, said once
     int InRange(string key, int defaultValue, int min, int max)
     {
         int v = Store.GetInt(key, defaultValue);
         if (v >= min && v <= max) return v;
         int use = v < min ? min : max;
-        if (clamped.Add(key)) Log.Warning($"stored {key} of {v} is outside {min} to {max}; {use} is used");
+        if (!clamped.Add(key)) return use;
+        Log.Warning($"stored {key} of {v} is outside {min} to {max}; {use} is used");
+        Notices.instance.Tell(CorrectedTitle, $"A saved value was out of range and is put right: {Named(key)} {v} is now {use}.");
         return use;
     }
 }
