@@ -67,7 +67,8 @@ public partial class Game
         // that was set wrong once and put right, which would stop the earnings for as long
         if (last != 0 && (long)last - now > (long)MaxOfflineHours * SecondsPerHour)
         {
-            long ahead = ((long)last - now) / SecondsPerHour;
+            // to the nearest hour: a stamp set a whole number of hours ahead reads as that many a second later
+            long ahead = ((long)last - now + SecondsPerHour / 2) / SecondsPerHour;
             Log.Warning($"the last-played time {last} is {ahead} hours ahead of the clock ({now}); it is taken as now");
             Notices.instance.Tell(Model.CorrectedTitle, $"The last time you played was saved {ahead} hours in the future; it is now, and offline coins count from here.");
             last = 0;
