@@ -2,7 +2,8 @@
 # Builds the player's archives: the game published self-contained (no .NET needed to play) for
 # each platform, its assets beside the executable, packed as loopline-VERSION-PLATFORM.tar.gz
 # (.zip for Windows) under out/packages/. The Linux one also carries a desktop entry and its icon; the
-# macOS ones hold Loopline.app. Each carries LICENSE and the third-party notices.
+# macOS ones hold Loopline.app. Each carries LICENSE, the third-party notices and CHANGELOG.md; SHA256SUMS
+# beside them lists the hash of every archive in the folder.
 # usage: tools/package.sh [--out DIR] [PLATFORM...]   (default: linux-x64 win-x64 osx-x64 osx-arm64)
 set -euo pipefail
 dist=out/packages
@@ -19,6 +20,13 @@ platforms=("$@")
 [ ${#platforms[@]} -gt 0 ] || platforms=(linux-x64 win-x64 osx-x64 osx-arm64)
 mkdir -p "$dist"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+# SHA256SUMS for every archive now in the folder, as sha256sum -c reads it
+sums() {
+  local tool=(sha256sum)
+  command -v sha256sum >/dev/null || tool=(shasum -a 256)
+  (cd "$dist" && shopt -s nullglob && files=(*.tar.gz *.zip *.deb) && "${tool[@]}" -- "${files[@]}" > SHA256SUMS.tmp && mv -f SHA256SUMS.tmp SHA256SUMS)
+}
 
 for rid in "${platforms[@]}"; do
   name="loopline-$version-$rid"
@@ -56,6 +64,11 @@ for rid in "${platforms[@]}"; do
       chmod +x "$folder/install-desktop-entry.sh"
       ;;
   esac
+  cp CHANGELOG.md "$folder/"
+  # the runtime pack's files come as rwxr--r--: readable by every user of the machine, and only programs
+  # and libraries executable
+  chmod -R u=rwX,go=rX "$folder"
+  find "$folder" -type f ! \( -name Loopline -o -name createdump -o -name '*.so' -o -name '*.dylib' -o -name '*.sh' \) -exec chmod 644 {} +
   rm -f "$dist/$name.tar.gz" "$dist/$name.zip"
   case "$rid" in
     win-*)
@@ -69,5 +82,6 @@ for rid in "${platforms[@]}"; do
     *) tar -C "$dist" -czf "$symbols.tar.gz" "$name-symbols" ;;
   esac
   rm -rf "$symbols"
+  sums
   echo "$archive  $(du -h "$archive" | cut -f1)  (unpacked $(du -sh "$folder" | cut -f1)); symbols apart"
 done
