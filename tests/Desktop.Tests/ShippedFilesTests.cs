@@ -3,15 +3,65 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Reflection.Metadata;
+using System.Text.RegularExpressions;
 
 namespace Loopline.Desktop.Tests;
 
-/// What the player's archives hold, read from the files themselves: nothing ships that the game never
-/// loads, the files carry the modes a player's system expects, and the symbols name no build machine's folders.
+/// What the player's archives hold, read from the files themselves: the OS versions docs/install.md
+/// promises are the ones the shipped binaries need, nothing ships that the game never loads, the files
+/// carry the modes a player's system expects, and the symbols name no build machine's folders.
 // it checks the archives, not the game a test pass runs: once per run (test.sh)
 [Trait("runs", "archive")]
 public class ShippedFilesTests
 {
+    static readonly string InstallDoc = Path.Combine(Packages.Checkout, "docs", "install.md");
+
+    /// the row of docs/install.md's table of supported systems for the archive of that platform
+    static string StatedRow(string rid)
+    {
+        var row = File.ReadAllLines(InstallDoc).FirstOrDefault(l => l.StartsWith($"| `loopline-VERSION-{rid}.", StringComparison.Ordinal));
+        Assert.True(row != null, $"docs/install.md has no row for {rid}");
+        return row;
+    }
+
+    static Version Stated(string rid, string pattern)
+    {
+        var m = Regex.Match(StatedRow(rid), pattern);
+        Assert.True(m.Success, $"no \"{pattern}\" in the {rid} row: {StatedRow(rid)}");
+        return Version.Parse(m.Groups[1].Value);
+    }
+
+    [Fact]
+    public void The_linux_archive_needs_the_glibc_that_docs_install_states_and_no_newer()
+    {
+        var needs = ArchiveFiles.Read(Packages.Archive("linux-x64")).Where(e => NativeBinaries.IsElf(e.Data))
+            .Select(e => (e.Name, Glibc: NativeBinaries.HighestGlibc(e.Data))).Where(x => x.Glibc != null).ToList();
+        Assert.NotEmpty(needs);
+        var highest = needs.Max(x => x.Glibc);
+
+        Assert.True(highest == Stated("linux-x64", @"glibc (\d+\.\d+) or later"),
+            $"the binaries need glibc {highest} ({string.Join(", ", needs.Where(x => x.Glibc == highest).Select(x => x.Name))})");
+    }
+
+    [Fact]
+    public void The_mac_archive_needs_the_macos_that_docs_install_and_its_info_plist_state()
+    {
+        var files = ArchiveFiles.Read(Packages.Archive("osx-arm64"));
+        var needs = files.Where(e => NativeBinaries.IsMachO(e.Data))
+            .SelectMany(e => NativeBinaries.MinimumMacOS(e.Data).Select(v => (e.Name, MacOS: v))).ToList();
+        Assert.NotEmpty(needs);
+        var highest = needs.Max(x => x.MacOS);
+        var plist = System.Text.Encoding.UTF8.GetString(files.Single(e => e.Path.EndsWith("Loopline.app/Contents/Info.plist", StringComparison.Ordinal)).Data);
+        var inPlist = Regex.Match(plist, "<key>LSMinimumSystemVersion</key><string>([0-9.]+)</string>").Groups[1].Value;
+        var stated = Stated("osx-arm64", @"macOS (\d+\.\d+) or later");
+        var why = $"the binaries need macOS {highest} ({string.Join(", ", needs.Where(x => x.MacOS == highest).Select(x => x.Name))})";
+
+        Assert.True(Normal(highest) == stated, why);
+        Assert.True(Version.Parse(inPlist) == stated, $"Info.plist says {inPlist}; {why}");
+    }
+
+    static Version Normal(Version v) => new(v.Major, v.Minor);
+
     /// runtime parts no code of the game reaches: the standalone garbage collectors, QUIC, GSSAPI's network
     /// security, the LTTng trace provider and the Windows PDB reader
     static readonly string[] NeverLoaded =
