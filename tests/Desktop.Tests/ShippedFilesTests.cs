@@ -130,4 +130,25 @@ public class ShippedFilesTests
         Assert.True(changelog != null, "no CHANGELOG.md beside LICENSE");
         Assert.Contains($"## [{Packages.Version}] - ", System.Text.Encoding.UTF8.GetString(changelog.Data));
     }
+
+    [Fact]
+    public void The_mac_icon_holds_every_size_a_mac_shows_up_to_1024_pixels()
+    {
+        var icns = ArchiveFiles.Read(Packages.Archive("osx-arm64")).Single(e => e.Path.EndsWith("Contents/Resources/loopline.icns", StringComparison.Ordinal)).Data;
+        var sizes = new Dictionary<string, int>();
+        for (int at = 8; at < icns.Length; at += System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(at + 4)))
+        {
+            // each image a PNG: its width in the IHDR chunk
+            var png = icns.AsSpan(at + 8);
+            Assert.True(png[1] == 'P' && png[2] == 'N' && png[3] == 'G', System.Text.Encoding.ASCII.GetString(icns, at, 4));
+            sizes[System.Text.Encoding.ASCII.GetString(icns, at, 4)] = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png[16..]);
+        }
+        // the types and the pixels each holds (the @2x types twice their points)
+        var expected = new Dictionary<string, int>
+        {
+            ["icp4"] = 16, ["icp5"] = 32, ["ic11"] = 32, ["icp6"] = 64, ["ic12"] = 64, ["ic07"] = 128,
+            ["ic08"] = 256, ["ic13"] = 256, ["ic09"] = 512, ["ic14"] = 512, ["ic10"] = 1024,
+        };
+        Assert.Equal(expected.OrderBy(k => k.Key, StringComparer.Ordinal), sizes.OrderBy(k => k.Key, StringComparer.Ordinal));
+    }
 }
