@@ -24,7 +24,7 @@ public class ShippedFilesTests
         return row;
     }
 
-    static Version Stated(string rid, string pattern)
+    internal static Version Stated(string rid, string pattern)
     {
         var m = Regex.Match(StatedRow(rid), pattern);
         Assert.True(m.Success, $"no \"{pattern}\" in the {rid} row: {StatedRow(rid)}");
