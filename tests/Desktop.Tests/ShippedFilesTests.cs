@@ -151,4 +151,33 @@ public class ShippedFilesTests
         };
         Assert.Equal(expected.OrderBy(k => k.Key, StringComparer.Ordinal), sizes.OrderBy(k => k.Key, StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void The_exe_says_in_its_version_resource_what_it_is_and_who_made_it()
+    {
+        var exe = ArchiveFiles.Read(Packages.Archive("win-x64")).Single(e => e.Name == "Loopline.exe").Data;
+        var props = File.ReadAllText(Path.Combine(Packages.Checkout, "Directory.Build.props"));
+        string Prop(string name) => Regex.Match(props, $"<{name}>([^<]+)</{name}>").Groups[1].Value;
+
+        foreach (var (key, value) in new[]
+        {
+            ("OriginalFilename", "Loopline.exe"), ("InternalName", "Loopline"), ("ProductName", "Loopline"),
+            ("LegalCopyright", Prop("Copyright")), ("CompanyName", Prop("Company")), ("ProductVersion", Packages.Version),
+        })
+            Assert.Equal((key, value), (key, VersionString(exe, key)));
+    }
+
+    /// a value of the exe's version resource: the String block whose key it is, its value after the key
+    /// padded to 32 bits from the block's start (6 bytes before the key)
+    static string VersionString(byte[] exe, string key)
+    {
+        var find = System.Text.Encoding.Unicode.GetBytes(key + "\0");
+        int at = exe.AsSpan().IndexOf(find);
+        if (at < 0) return null;
+        int v = at + find.Length;
+        while ((v - (at - 6)) % 4 != 0) v++;
+        int end = v;
+        while (exe[end] != 0 || exe[end + 1] != 0) end += 2;
+        return System.Text.Encoding.Unicode.GetString(exe, v, end - v);
+    }
 }
