@@ -140,7 +140,7 @@ public sealed class DesktopApp : IDisposable
         WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
-        window.PutBack(options.Fullscreen);
+        window.PutBack(options);
         SetDrawRate();
         return true;
     }

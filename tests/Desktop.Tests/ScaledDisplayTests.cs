@@ -1,0 +1,71 @@
+using System.Collections.Generic;
+using System.IO;
+using System.Text.RegularExpressions;
+using Loopline.Engine;
+using Loopline.Services;
+
+namespace Loopline.Desktop.Tests;
+
+/// A first start on an X display that says it is scaled (Xft.dpi, which the window library reads as the
+/// content scale): the window opens as large in the display's logical pixels, as far as the screen has room,
+/// the picture drawn at all its pixels and a click on the settings button, where it is drawn, opening them.
+public class ScaledDisplayTests
+{
+    /// the virtual screen's height (GameProcess), of which a scaled window takes at most nine tenths
+    const int ScreenHeight = 1024;
+    /// the settings button in a 450×800 window (the screenshot is saved at the quit)
+    const float SettingsX = 51, SettingsY = 51;
+
+    [Theory]
+    [InlineData(96)]
+    [InlineData(192)]
+    public void The_window_opens_as_large_as_the_display_scales_it_and_a_click_lands_where_it_is_drawn(int dpi)
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        using (var store = SqliteStore.Open(data)) store.SetInt(Model.FirstKey, 1);
+        var output = dir.File("out.txt");
+        var shot = dir.File("first.png");
+        var script = dir.File("run.sh");
+        File.WriteAllText(script, $$"""
+            set -u
+            out='{{output}}'
+            # a client that stays: the server forgets the root's properties when its last client leaves
+            xprop -root -spy RESOURCE_MANAGER > /dev/null 2>&1 &
+            spy=$!
+            trap 'kill $spy 2>/dev/null' EXIT
+            xprop -root -f RESOURCE_MANAGER 8s -set RESOURCE_MANAGER 'Xft.dpi: {{dpi}}'
+            for i in $(seq 200); do xprop -root RESOURCE_MANAGER | grep -q 'Xft.dpi: {{dpi}}' && break; sleep 0.05; done
+            {{GameProcess.Command}} --data-dir '{{data}}' --seed 5 --print-train --print-state --screenshot '{{shot}}' > "$out" 2>&1 &
+            pid=$!
+            for i in $(seq 1200); do grep -q '^step 20:' "$out" && break; kill -0 $pid 2>/dev/null || break; sleep 0.05; done
+            w=$(timeout 30 xdotool search --sync --name '^Loopline$' | head -1)
+            eval $(xdotool getwindowgeometry --shell "$w")
+            xdotool mousemove --sync $((X + WIDTH * {{(int)SettingsX}} / 450)) $((Y + HEIGHT * {{(int)SettingsY}} / 800)) click 1
+            for i in $(seq 1200); do grep -q ': screen: settings open' "$out" && break; kill -0 $pid 2>/dev/null || break; sleep 0.05; done
+            kill -TERM $pid
+            wait $pid
+            """);
+        var conf = dir.File("asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\n");
+        var r = GameProcess.RunScript(script, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
+        var all = File.Exists(output) ? File.ReadAllText(output) : "";
+        Assert.True(r.ExitCode == 0, r.All + GameScript.Tail(all));
+
+        var m = Regex.Match(all, @"^playing in a ([0-9]+)x([0-9]+) window", RegexOptions.Multiline);
+        Assert.True(m.Success, GameScript.Tail(all));
+        int w = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int h = int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        if (dpi == 96) Assert.Equal((450, 800), (w, h));
+        else
+        {
+            // twice as large would not fit the virtual screen: as large as nine tenths of it, the same shape
+            Assert.Equal(ScreenHeight * 9 / 10, h, 1f);
+            Assert.Equal(450f / 800, (float)w / h, 0.003f);
+        }
+        // drawn at the window's own pixels, and the click where the button is drawn opened the settings
+        ScreenshotCheck.AssertDrawn(shot, w, h);
+        Assert.Matches("(?m)^at step [0-9]+: screen: settings open, ", all);
+    }
+}
