@@ -33,10 +33,11 @@ sealed class WindowKeeper
 
     /// Once the window is open: where it was left, on a screen there is now (a window left on a monitor
     /// since unplugged comes back on the primary one), then fullscreen as left or as asked. A first start at
-    /// the default size on a scaled display opens as large in the display's logical pixels.
+    /// the default size on a scaled display opens as large in the display's logical pixels (the benchmark's
+    /// window stays the default on any display).
     public void PutBack(DesktopOptions o)
     {
-        if (saved == null && !o.SizeSet) ScaleForTheDisplay();
+        if (keeps && saved == null && !o.SizeSet) ScaleForTheDisplay();
         if (saved != null)
         {
             var screens = new List<WindowPlace.Area>();
