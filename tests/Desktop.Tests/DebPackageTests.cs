@@ -26,7 +26,7 @@ public class DebPackageTests
         var x = Run("dpkg-deb", "-x", Deb, root);
         Assert.True(x.ExitCode == 0, x.All);
 
-        foreach (var f in new[] { "usr/lib/loopline/Loopline", "usr/lib/loopline/assets/" + AssetsFolder.GameScene + ".json", "usr/games/loopline" })
+        foreach (var f in new[] { "usr/lib/loopline/Loopline", "usr/lib/loopline/assets/" + Loopline.Ride.GameLauncher.Scene + ".json", "usr/games/loopline" })
             Assert.True(File.Exists(Path.Combine(root, f)), $"no {f}");
         foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
         {
