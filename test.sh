@@ -16,6 +16,12 @@ command -v openbox >/dev/null 2>&1 || need+=(openbox)
 command -v xev >/dev/null 2>&1 && command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
 # the desktop entry tests check what install-desktop-entry.sh writes
 command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
+# the .deb's tests check its AppStream file and start the game from its menu entry
+command -v appstreamcli >/dev/null 2>&1 || need+=(appstream)
+command -v gio >/dev/null 2>&1 || need+=(libglib2.0-bin)
+# the .deb's dependencies that nothing above brings, so that dpkg -i takes it
+for p in libxrandr2 libxinerama1 libxcursor1; do dpkg -s "$p" >/dev/null 2>&1 || need+=("$p"); done
+dpkg -s libssl3 >/dev/null 2>&1 || dpkg -s libssl3t64 >/dev/null 2>&1 || need+=(libssl3)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 # the window tests play through ALSA's null device (built into libasound; alsa.conf from -data reads ~/.asoundrc)

@@ -19,6 +19,8 @@ public sealed class DesktopApp : IDisposable
 {
     /// without --fps and without a refresh rate from the display
     const int DefaultDrawRate = 60;
+    /// how often a minimised window looks whether it is back
+    const int MinimisedPollMs = 50;
     public const string Title = "Loopline";
 
     readonly DesktopOptions options;
@@ -213,7 +215,8 @@ public sealed class DesktopApp : IDisposable
     internal bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // raylib would otherwise stop in WindowShouldClose while the window is minimised, before the ride pauses
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         // without --fps the display's refresh paces the frames
         if (options.Fps == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -231,7 +234,7 @@ public sealed class DesktopApp : IDisposable
         WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
-        window.PutBack(options.Fullscreen);
+        window.PutBack(options);
         SetDrawRate();
         return true;
     }
@@ -277,6 +280,14 @@ public sealed class DesktopApp : IDisposable
     internal bool NextFrame()
     {
         if (stopRequested || Raylib.WindowShouldClose() || X11Errors.WindowGone || host.World.Application.quitRequested) return false;
+        if (Minimised)
+        {
+            WatchForeground();
+            // nothing steps or draws until the window is back; a quit or a signal is still heard
+            System.Threading.Thread.Sleep(MinimisedPollMs);
+            Raylib.PollInputEvents();
+            return true;
+        }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != host.World.Screen.width || h != host.World.Screen.height) host.Resize(w, h);
 
@@ -539,7 +550,7 @@ public sealed class DesktopApp : IDisposable
     // going to the background or the taskbar pauses a ride under way; a scripted --fast run has no player to leave
     void WatchForeground()
     {
-        bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        bool now = Raylib.IsWindowFocused() && !Minimised;
         if (foreground && !now) window.Note();
         if (foreground && !now && !OneStepPerFrame && replay == null)
         {
@@ -548,6 +559,8 @@ public sealed class DesktopApp : IDisposable
         }
         foreground = now;
     }
+
+    static bool Minimised => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
 
     /// Ctrl (Cmd on macOS) down at some moment since the last frame: with Q it quits as closing the window does
     bool QuitModifier() => OperatingSystem.IsMacOS()

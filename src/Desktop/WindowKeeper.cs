@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Loopline.Engine;
@@ -31,9 +32,12 @@ sealed class WindowKeeper
         saved != null && !o.SizeSet ? (saved.Width, saved.Height) : (o.Width, o.Height);
 
     /// Once the window is open: where it was left, on a screen there is now (a window left on a monitor
-    /// since unplugged comes back on the primary one), then fullscreen as left or as asked.
-    public void PutBack(bool fullscreen)
+    /// since unplugged comes back on the primary one), then fullscreen as left or as asked. A first start at
+    /// the default size on a scaled display opens as large in the display's logical pixels (the benchmark's
+    /// window stays the default on any display).
+    public void PutBack(DesktopOptions o)
     {
+        if (keeps && saved == null && !o.SizeSet) ScaleForTheDisplay();
         if (saved != null)
         {
             var screens = new List<WindowPlace.Area>();
@@ -48,7 +52,24 @@ sealed class WindowKeeper
             Raylib.SetWindowPosition(fit.X, fit.Y);
         }
         Note();
-        if (fullscreen || (saved != null && saved.Fullscreen)) Raylib.ToggleBorderlessWindowed();
+        if (o.Fullscreen || (saved != null && saved.Fullscreen)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    // Windows (per-monitor aware) and X11 size a window in the screen's own pixels, and the game draws at
+    // those; macOS sizes it in points already
+    static void ScaleForTheDisplay()
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        float scale = Raylib.GetWindowScaleDPI().X;
+        if (!(scale > 1f)) return;
+        int m = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(m);
+        var fit = WindowPlace.Scaled(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale,
+            new WindowPlace.Area((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        // a screen too small for more stays where the system put the window
+        if (fit.Width <= Raylib.GetScreenWidth()) return;
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
     }
 
     /// Notes the window's place; nothing while it is fullscreen or minimised (the place to come back to stays).

@@ -45,6 +45,20 @@ public sealed class WindowPlace
         return new Area(Math.Clamp(saved.X, s.X, s.X + s.Width - w), Math.Clamp(saved.Y, s.Y, s.Y + s.Height - h), w, h);
     }
 
+    /// share of the screen a window scaled for the display may take at most
+    const float ScaledRoom = 0.9f;
+
+    /// A first window of `width`×`height` logical pixels on a screen of that content scale (2 at 200 %): that
+    /// many times larger in the screen's own pixels, the same shape, at most nine tenths of the screen and never
+    /// smaller than asked; centred on it.
+    public static Area Scaled(int width, int height, float scale, Area screen)
+    {
+        float k = MathF.Min(scale, MathF.Min(screen.Width * ScaledRoom / width, screen.Height * ScaledRoom / height));
+        if (!(k > 1f)) k = 1f;
+        int w = (int)MathF.Round(width * k), h = (int)MathF.Round(height * k);
+        return new Area(screen.X + (screen.Width - w) / 2, screen.Y + (screen.Height - h) / 2, w, h);
+    }
+
     /// The place kept in the folder; null when there is none yet, or (with a problem said) when it cannot be read.
     public static WindowPlace Load(string folder, out string problem)
     {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Text;
 using Loopline.Engine;
 
@@ -74,6 +75,27 @@ public class DesktopEntryTests
         Assert.Single(Directory.GetFiles(Path.Combine(data, "applications")));
     }
 
+    [Fact]
+    public void Remove_takes_out_the_entry_and_the_icon_it_put_in_and_leaves_the_rest()
+    {
+        using var root = new TempFolder();
+        var data = root.File("data");
+        var folder = Unpacked(root, "100% done");
+        Assert.Equal(0, Install(folder, data).ExitCode);
+        // another program's entry, and the player's save
+        File.WriteAllText(Path.Combine(data, "applications", "other.desktop"), "[Desktop Entry]\n");
+        Directory.CreateDirectory(Path.Combine(data, "loopline"));
+        File.WriteAllText(Path.Combine(data, "loopline", "progress.db"), "the save");
+
+        var r = Install(folder, data, "--remove");
+
+        Assert.True(r.ExitCode == 0, r.All);
+        var left = new List<string>();
+        foreach (var f in Directory.GetFiles(data, "*", SearchOption.AllDirectories)) left.Add(Path.GetRelativePath(data, f));
+        left.Sort(StringComparer.Ordinal);
+        Assert.Equal(new[] { Path.Combine("applications", "other.desktop"), Path.Combine("loopline", "progress.db") }, left);
+    }
+
     /// the archive's desktop files and a stand-in for the game in root/name
     static string Unpacked(TempFolder root, string name)
     {
@@ -87,8 +109,8 @@ public class DesktopEntryTests
         return folder;
     }
 
-    static GameProcess.Result Install(string folder, string data) =>
-        GameProcess.RunProgram("sh", new[] { Path.Combine(folder, "install-desktop-entry.sh") }, folder,
+    static GameProcess.Result Install(string folder, string data, params string[] flags) =>
+        GameProcess.RunProgram("sh", new[] { Path.Combine(folder, "install-desktop-entry.sh") }.Concat(flags).ToArray(), folder,
             new Dictionary<string, string> { ["XDG_DATA_HOME"] = data }, windowed: false);
 
     /// the [Desktop Entry] keys with their string values unescaped (\s \n \t \r \\)

@@ -32,6 +32,23 @@ public class WindowPlaceTests
         Assert.True(WindowPlace.Fit(saved, screens) == expected, $"{what}: {WindowPlace.Fit(saved, screens)}");
     }
 
+    public static IEnumerable<object[]> Scalings() => new[]
+    {
+        new object[] { "100 %: as asked, centred", 1f, new Area(0, 0, 1920, 1080), new Area(735, 140, 450, 800) },
+        new object[] { "200 % on a 4K screen: twice as large", 2f, new Area(0, 0, 3840, 2160), new Area(1470, 280, 900, 1600) },
+        new object[] { "150 % on a second screen: there, half as large again", 1.5f, new Area(1920, 0, 2560, 1440), new Area(2862, 120, 675, 1200) },
+        new object[] { "200 % on a short screen: nine tenths of its height, the same shape", 2f, new Area(0, 0, 1920, 1080), new Area(686, 54, 547, 972) },
+        new object[] { "a screen too small even at 100 %: never smaller than asked", 2f, new Area(0, 0, 640, 480), new Area(95, -160, 450, 800) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scalings))]
+    public void A_first_window_on_a_scaled_screen_is_as_large_in_its_logical_pixels(string what, float scale, Area screen, Area expected)
+    {
+        var got = WindowPlace.Scaled(450, 800, scale, screen);
+        Assert.True(got == expected, $"{what}: {got}");
+    }
+
     [Fact]
     public void A_kept_place_reads_back_as_it_was_written()
     {

@@ -6,10 +6,12 @@ public static partial class Sprites
 {
     // ---- the program's icon (window, desktop entry) ----
 
-    /// A red car at the foot of a rail loop under a sky, on a rounded tile that reads at 32 pixels.
-    static Canvas AppIcon()
+    /// A red car at the foot of a rail loop under a sky, on a rounded tile that reads at 32 pixels; drawn on
+    /// 256 units, `scale` pixels each (the OS's largest icons are 1024 pixels).
+    public static Canvas AppIcon(float scale = 1f)
     {
-        var c = new Canvas(256, 256);
+        int size = (int)(256 * scale);
+        var c = new Canvas(size, size, scale);
         var tile = RoundRect(128, 128, 120, 120, 44);
         c.Fill(tile, Canvas.Vertical(Rgba.Hex("#8FE0FF"), Rgba.Hex("#2E8FE8"), 8, 248));
         // the ground and the loop of rail standing on it

@@ -30,26 +30,31 @@ public readonly struct Rgba
 public sealed class Canvas
 {
     public readonly int width, height;
+    /// pixels per unit of the drawing: a picture drawn for 256 units paints 1024 pixels at 4
+    readonly float scale;
     // premultiplied RGBA
     readonly float[] px;
 
-    public Canvas(int width, int height)
+    public Canvas(int width, int height, float scale = 1f)
     {
         this.width = width;
         this.height = height;
+        this.scale = scale;
         px = new float[width * height * 4];
     }
 
-    /// Paints where sdf(x, y) (pixels, negative inside) is inside, in colour(x, y); soft widens the edge.
+    /// Paints where sdf(x, y) (drawing units, negative inside) is inside, in colour(x, y); soft widens the
+    /// edge (in drawing units, though an edge stays one pixel wide at any scale).
     public void Fill(Func<float, float, float> sdf, Func<float, float, Rgba> colour, float soft = 1f)
     {
+        float edge = (soft - 1f) * scale + 1f;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
             {
-                float fx = x + 0.5f, fy = y + 0.5f;
-                float d = sdf(fx, fy);
-                float cover = Math.Clamp(0.5f - d / soft, 0f, 1f);
+                float fx = (x + 0.5f) / scale, fy = (y + 0.5f) / scale;
+                float d = sdf(fx, fy) * scale;
+                float cover = Math.Clamp(0.5f - d / edge, 0f, 1f);
                 if (cover <= 0) continue;
                 var c = colour(fx, fy);
                 float a = c.a * cover;

@@ -6,16 +6,22 @@ using Loopline.Engine;
 
 namespace Loopline.Tools;
 
-/// The program's icon as each OS's packaging wants it, made from the icon picture: a Windows .ico for
-/// the exe and a macOS .icns for the app bundle, each holding PNG images at the sizes the OS asks for.
+/// The program's icon as each OS's packaging wants it, made from the icon picture drawn at the largest size:
+/// a Windows .ico for the exe, a macOS .icns for the app bundle, each holding PNG images at the sizes the OS
+/// asks for, and a PNG for each size of the freedesktop icon theme (hicolor/NxN/apps/NAME.png).
 public static class IconFiles
 {
+    /// the size the icon is drawn at, the .icns's largest
+    public const int Largest = 1024;
     static readonly int[] IcoSizes = { 16, 24, 32, 48, 64, 256 };
     /// icns element types and their sizes in pixels (the @2x types hold the doubled size)
     static readonly (string type, int size)[] IcnsTypes =
     {
         ("icp4", 16), ("icp5", 32), ("ic11", 32), ("icp6", 64), ("ic12", 64), ("ic07", 128), ("ic08", 256), ("ic13", 256),
+        ("ic09", 512), ("ic14", 512), ("ic10", 1024),
     };
+    /// the sizes desktops look for in the hicolor theme
+    public static readonly int[] ThemeSizes = { 16, 24, 32, 48, 64, 128, 256, 512 };
 
     public static void Write(Canvas icon, string folder, string name)
     {
@@ -44,6 +50,13 @@ public static class IconFiles
                 offset += Png(s).Length;
             }
             foreach (var s in IcoSizes) ico.Write(Png(s));
+        }
+
+        foreach (var s in ThemeSizes)
+        {
+            var dir = Path.Combine(folder, "hicolor", $"{s}x{s}", "apps");
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(Path.Combine(dir, name + ".png"), Png(s));
         }
 
         using var icns = new MemoryStream();

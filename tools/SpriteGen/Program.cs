@@ -5,7 +5,8 @@ using Loopline.Engine;
 namespace Loopline.Tools;
 
 /// Writes the screens' pictures to assets/sprites/ as PNG files (sprites/NAME loads NAME.png), and the
-/// program's icon also as the Windows .ico and the macOS .icns under src/Desktop/Platform.
+/// program's icon also as the Windows .ico, the macOS .icns and the Linux icon theme's sizes under
+/// src/Desktop/Platform.
 public static class Program
 {
     /// also written as the exe's .ico and the app bundle's .icns under src/Desktop/Platform
@@ -33,7 +34,7 @@ public static class Program
             File.WriteAllBytes(Path.Combine(folder, name + ".png"), png);
             total += png.Length;
             Console.WriteLine($"{name,-20} {picture.width}x{picture.height}  {png.Length / 1024.0:0.0} KB");
-            if (name == AppIcon) IconFiles.Write(picture, Path.Combine(assets, "..", "src", "Desktop", "Platform"), "loopline");
+            if (name == AppIcon) IconFiles.Write(Sprites.AppIcon(IconFiles.Largest / (float)picture.width), Path.Combine(assets, "..", "src", "Desktop", "Platform"), "loopline");
         }
         Console.WriteLine($"wrote {folder} ({total / 1024.0:0} KB)");
         if (sheet != null) File.WriteAllBytes(sheet, Sheet(all));

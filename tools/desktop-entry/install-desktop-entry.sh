@@ -2,7 +2,14 @@
 # Adds Loopline to the desktop's menu, pointing at this folder (run it again after moving the folder).
 # Any folder name works: the paths are escaped as the desktop entry format asks, and the entry is
 # written under a temporary name and moved into place, so a failure leaves the one before as it was.
+# With --remove it takes out the entry and the icon it put in, and nothing else (the save stays).
 set -eu
+remove=
+case ${1:-} in
+  --remove) remove=1 ;;
+  '') ;;
+  *) echo "usage: $0 [--remove]" >&2; exit 2 ;;
+esac
 case $0 in */*) dir=${0%/*} ;; *) dir=. ;; esac
 # the x keeps a newline at the end of the folder's name from being cut with pwd's own
 here=$(CDPATH='' cd -- "$dir" && pwd && echo x)
@@ -11,6 +18,11 @@ data=${XDG_DATA_HOME:-}
 case $data in /*) ;; *) data=$HOME/.local/share ;; esac
 apps=$data/applications
 icons=$data/icons/hicolor/256x256/apps
+if [ -n "$remove" ]; then
+  rm -f -- "$apps/loopline.desktop" "$icons/loopline.png"
+  printf 'removed %s\n' "$apps/loopline.desktop"
+  exit 0
+fi
 mkdir -p -- "$apps" "$icons"
 cp -- "$here/loopline.png" "$icons/loopline.png"
 
