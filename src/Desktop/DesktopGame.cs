@@ -58,6 +58,12 @@ sealed class DesktopGame
     /// The game's vibration requests (only made while its switch is on) go to `device`.
     public void WireVibration(System.Action device) => MySdk.instance.device = device;
 
+    /// the picture quality the settings hold, as stored (0 auto, 1 high, 2 low)
+    public int StoredQuality => Model.instance.GetQuality();
+
+    /// The settings' quality switch tells `changed` of each value it stores.
+    public void WatchQuality(Action<int> changed) => Model.instance.QualityChanged += changed;
+
     /// The markers' signs and their flash, drawn over the ride (the game's rules do not need them).
     public void ShowDangerSigns() => GameObject.Create(nameof(DangerSigns)).AddComponent<DangerSigns>();
 

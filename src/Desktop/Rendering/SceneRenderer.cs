@@ -160,6 +160,14 @@ sealed unsafe class SceneRenderer : IDisposable
     static Vector3 ScaleOf(in Matrix4x4 m) =>
         new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
 
+    /// The last frame was drawn into a picture shown at `width`×`height`: ToScreen answers in the screen's pixels.
+    public void ShownAt(int width, int height)
+    {
+        if (viewWidth == 0) return;
+        viewWidth = width;
+        viewHeight = height;
+    }
+
     /// Where a world point lands on the last frame drawn, in pixels from the top left; false when it
     /// lies behind the camera or no frame has been drawn through one.
     public bool ToScreen(Vector3 world, out Vector2 at)
