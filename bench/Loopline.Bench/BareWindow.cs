@@ -76,6 +76,8 @@ static class BareWindow
         Raylib.CloseWindow();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "memory: managed {0:F1} MB, RSS {1:F1} MB",
             GC.GetTotalMemory(true) / 1048576.0, Environment.WorkingSet / 1048576.0));
+        var kinds = MemoryMap.Summary();
+        if (kinds != null) Console.WriteLine(kinds);
         return 0;
     }
 

@@ -481,6 +481,8 @@ public sealed class DesktopApp : IDisposable
         // the soak drill reads this line (tools/drills)
         Log.Info(string.Format(CultureInfo.InvariantCulture, "memory: managed {0:F1} MB, RSS {1:F1} MB",
             GC.GetTotalMemory(true) / 1048576.0, Environment.WorkingSet / 1048576.0));
+        var kinds = MemoryMap.Summary();
+        if (kinds != null) Log.Info(kinds);
     }
 
     /// the window's drawing rate: --fps, else the display's refresh; --fast and the benchmark do not wait
