@@ -68,7 +68,8 @@ public sealed class DesktopApp : IDisposable
         window = new WindowKeeper(dataDir, keeps: !options.Bench);
         shotTaken = new bool[options.Shots.Count];
         shotsLeft = options.Shots.Count;
-        quality = new QualityKeeper(options.Quality, options.QualityStep);
+        // screenshots and the benchmark draw at one level throughout
+        quality = new QualityKeeper(options.Quality, options.QualityStep, still: options.Screenshot != null || options.Shots.Count > 0 || options.Bench);
     }
 
     DesktopApp(DesktopOptions options, Action<LogLevel, string> log) : this(options)

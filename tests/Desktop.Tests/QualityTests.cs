@@ -167,6 +167,8 @@ public class QualityLineTests
     [InlineData(1, "quality: low, edge filter, scene at 0.70 of the window", "--quality", "low")]
     [InlineData(null, "quality: held at step 2, edge filter, scene at 0.85 of the window", "--quality", "2")]
     [InlineData(0, "quality: high, 4x multisampling", "--quality", "HIGH", "--print-state")]
+    // a run that saves pictures keeps Auto where it starts, and says so
+    [InlineData(null, "quality: auto, 4x multisampling, held (screenshots, benchmark)", "--screenshot-at", "10:x.png")]
     public void The_level_in_force_is_said_at_the_start_and_at_quit(int? stored, string line, params string[] args)
     {
         using var dir = new TempFolder();

@@ -11,12 +11,15 @@ sealed class QualityKeeper
     Quality? asked;
     /// the step --quality N holds Auto at; -1 lets it follow the frames
     readonly int held;
+    /// a run that saves pictures or measures keeps Auto where it starts, so its frames are alike
+    readonly bool still;
     QualityGovernor governor = new();
 
-    public QualityKeeper(Quality? asked, int held)
+    public QualityKeeper(Quality? asked, int held, bool still)
     {
         this.asked = asked;
         this.held = held;
+        this.still = still;
     }
 
     public Quality Setting { get; private set; }
@@ -48,7 +51,7 @@ sealed class QualityKeeper
     /// A drawn frame took `seconds` to make at a display interval of `interval` seconds.
     public void Frame(double seconds, double interval)
     {
-        if (Setting != Quality.Auto || held >= 0) return;
+        if (Setting != Quality.Auto || held >= 0 || still) return;
         if (governor.Add(seconds, interval)) Log.Info(Line);
     }
 
@@ -56,5 +59,6 @@ sealed class QualityKeeper
     public void Resized() => governor.Forget();
 
     /// e.g. "quality: auto, edge filter, scene at 0.85 of the window"
-    public string Line => held >= 0 ? $"quality: held at step {held}, {Drawn}" : QualitySteps.Describe(Setting, Step);
+    public string Line => held >= 0 ? $"quality: held at step {held}, {Drawn}"
+        : QualitySteps.Describe(Setting, Step) + (still && Setting == Quality.Auto ? ", held (screenshots, benchmark)" : "");
 }
