@@ -11,8 +11,8 @@ static class MemoryMap
 {
     static readonly string[] Kinds =
     {
-        "anonymous (the .NET heaps, threads' stacks)", "the native heap (GL's textures and buffers, the rasteriser's and the sound's memory)",
-        "GL and the rasteriser's code (LLVM)", ".NET runtime, its JIT's code and the game's", "raylib", "sound libraries", "other libraries, files and memory shared with X",
+        "anonymous (the .NET heaps, threads' stacks)", "the native heap (GL's textures and buffers, the rasteriser's and the audio's memory)",
+        "GL and the rasteriser's code (LLVM)", ".NET runtime, its JIT's code and the game's", "raylib", "audio libraries (ALSA)", "other libraries, files and memory shared with X",
     };
 
     /// the kind of a mapping by its path ("" for an anonymous one)
