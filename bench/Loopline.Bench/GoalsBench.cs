@@ -69,7 +69,7 @@ public sealed class GoalsBench : IBench
     {
         public string goal, unit, target;
         public readonly List<double> game = new(), floor = new();
-        /// whether the game's median meets the goal (given the floor's median)
+        /// whether the game's median meets the goal (given the floor's median); null for a figure beside another
         public Func<double, double, bool> met;
         public bool ratio = true;
     }
@@ -188,7 +188,7 @@ public sealed class GoalsBench : IBench
             var row = Get(at, "ms", $"<= {FrameBudgetMs:0.0} (60 a second)", (g, _) => g <= FrameBudgetMs);
             row.game.Add(Number(game, FrameMedian));
             row.floor.Add(Number(floor, FloorMedian));
-            var cpu = Get($"3. processor time a frame at {size}, {QualitySteps.All[step]}", "ms", "(beside the wall time)", (_, _) => true);
+            var cpu = Get($"3. processor time a frame at {size}, {QualitySteps.All[step]}", "ms", "(beside the wall time)", null);
             cpu.game.Add(Number(game, FrameCpu));
             cpu.floor.Add(Number(floor, FloorCpu));
         }
@@ -332,7 +332,7 @@ public sealed class GoalsBench : IBench
         {
             double g = Median(r.game), f = r.floor.Count > 0 ? Median(r.floor) : double.NaN;
             string ratio = r.ratio && r.floor.Count > 0 ? Spread(Ratios(r), "x") : "";
-            Console.WriteLine($"| {r.goal} | {Spread(r.game, r.unit)} | {(r.floor.Count > 0 ? Spread(r.floor, r.unit) : "")} | {ratio} | {r.target} | {(double.IsNaN(g) ? "?" : r.met(g, f) ? "yes" : "no")} |");
+            Console.WriteLine($"| {r.goal} | {Spread(r.game, r.unit)} | {(r.floor.Count > 0 ? Spread(r.floor, r.unit) : "")} | {ratio} | {r.target} | {(r.met == null ? "-" : double.IsNaN(g) ? "?" : r.met(g, f) ? "yes" : "no")} |");
         }
         foreach (var r in reruns) Console.WriteLine("rerun: " + r);
         if (reruns.Count == 0) Console.WriteLine("no run died");
