@@ -1,6 +1,6 @@
+using System;
 using System.Diagnostics;
 using System.IO;
-using System;
 using Loopline.Desktop;
 using Loopline.Engine;
 using Loopline.Ride;
@@ -28,9 +28,8 @@ public sealed class EndFrameBench : IBench
 
     public void Setup()
     {
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
         folder = Directory.CreateTempSubdirectory("loopline-bench-");
-        host = new GameHost(new HostOptions { AssetsPath = RideBench.FixtureLevel(), DataPath = folder.FullName });
+        host = GameLauncher.NewHost(new HostOptions { AssetsPath = RideBench.FixtureLevel(), DataPath = folder.FullName });
         Model.instance.SetPassengerLvl(PassengerLevel);
         HeadlessGame.Start(host);
         endFrames = new double[Iterations];

@@ -1,6 +1,6 @@
+using System;
 using System.Diagnostics;
 using System.IO;
-using System;
 using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Services;
@@ -54,8 +54,7 @@ public sealed class RideBench : IBench
 
     public void Setup()
     {
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        host = new GameHost(new HostOptions { AssetsPath = FixtureLevel() });
+        host = GameLauncher.NewHost(new HostOptions { AssetsPath = FixtureLevel() });
         Model.instance.SetPassengerLvl(PassengerLevel);
         HeadlessGame.Start(host);
         runs = 0;

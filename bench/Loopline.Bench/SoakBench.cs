@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System;
+using System.Diagnostics;
 using Loopline.Engine;
 using Loopline.Ride;
 
@@ -25,8 +25,7 @@ public sealed class SoakBench : IBench
 
     public void Setup()
     {
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        host = new GameHost(new HostOptions { AssetsPath = HostOptions.FindAssets() });
+        host = GameLauncher.NewHost(new HostOptions { AssetsPath = HostOptions.FindAssets() });
         HeadlessGame.Start(host);
         levels = 0;
     }

@@ -1,5 +1,5 @@
-using System.IO;
 using System;
+using System.IO;
 using Loopline.Analytics;
 using Loopline.Engine;
 using Loopline.Services;

@@ -18,8 +18,7 @@ public sealed class SwapBench : IBench
 
     public void Setup()
     {
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        host = new GameHost(new HostOptions { AssetsPath = HostOptions.FindAssets() });
+        host = GameLauncher.NewHost(new HostOptions { AssetsPath = HostOptions.FindAssets() });
         Model.instance.SetPassengerLvl(PassengerLevel);
         HeadlessGame.Start(host);
         loads = 0;

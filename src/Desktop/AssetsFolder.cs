@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.IO;
 using Loopline.Engine;
+using Loopline.Ride;
 
 namespace Loopline.Desktop;
 
@@ -8,9 +9,7 @@ namespace Loopline.Desktop;
 /// its assets says what is missing and where it looked instead of opening an empty window.
 public static class AssetsFolder
 {
-    /// the scene the game starts in, as a resource path
-    public const string GameScene = "scenes/game";
-    const string GameSceneFile = GameScene + ".json";
+    const string GameSceneFile = GameLauncher.Scene + ".json";
 
     /// The folder: --assets DIR when given, else the first of the engine's places (LOOPLINE_ASSETS,
     /// beside the program, the checkout this executable was built from) that is a folder; null with the reason.

@@ -12,8 +12,8 @@ sealed class AutoDriverPlayer : System.IDisposable
     /// levels: quit once that many are completed and the next one is loaded; 0 plays until the window closes
     public AutoDriverPlayer(int levels) { driver = new AutoDriver(levels); }
 
-    /// Called every frame before the game steps; presses through the world's input for that frame.
-    public void Drive() => driver.Step();
+    /// One game step with the driver's presses for it.
+    public void Step(GameHost host) => driver.StepWith(host, host.Stepper.StepTime);
 
     public void Dispose() => driver.Dispose();
 

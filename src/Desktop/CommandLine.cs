@@ -1,6 +1,6 @@
+using System;
 using System.Buffers;
 using System.Globalization;
-using System;
 using Loopline.Ride;
 
 namespace Loopline.Desktop;

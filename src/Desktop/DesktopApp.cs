@@ -1,9 +1,9 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System;
 using Loopline.Engine;
 using Loopline.Ride;
 using Raylib_cs;
@@ -150,7 +150,7 @@ public sealed class DesktopApp : IDisposable
 
     internal void StartGame()
     {
-        host = new GameHost(new HostOptions
+        host = GameLauncher.NewHost(new HostOptions
         {
             AssetsPath = options.AssetsDir,
             FirstLogLine = AppVersion.Line,
@@ -166,10 +166,8 @@ public sealed class DesktopApp : IDisposable
         if (audio != null) host.World.Audio = audio;
         game = new DesktopGame(host.World);
         if (!windowless) game.WireVibration(rumble.Vibrate);
-        // content files name the game's components; they must be known before the scene is read
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
         if (options.Level > 0) game.StartAtLevel(options.Level);
-        StartScene.Load(host, AssetsFolder.GameScene);
+        GameLauncher.LoadScene(host);
         game.ShowDangerSigns();
         if (options.FlatOut) game.HoldRightHalf();
         if (!windowless)
@@ -180,7 +178,7 @@ public sealed class DesktopApp : IDisposable
         quality.Choose(game.StoredQuality);
         game.WatchQuality(quality.Stored);
         game.WatchLevels(NewLevel);
-        host.World.AfterPhysicsStep = PhysicsStepped;
+        host.World.AfterPhysicsStep += PhysicsStepped;
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
     }
 
@@ -217,7 +215,7 @@ public sealed class DesktopApp : IDisposable
             capture = options.Screenshot != null && (frame == options.ScreenshotFrame || (options.ScreenshotFrame == 0 && last));
             shots = FindDueShots();
         }
-        AudioSource.Backend.Update();
+        host.World.Audio.Update();
 
         // a saved frame shows the step it is taken at, not the way to it
         bool stepped = OneStepPerFrame || capture || shots || last;
@@ -250,8 +248,8 @@ public sealed class DesktopApp : IDisposable
 
     void StepOnce()
     {
-        autoPlayer?.Drive();
-        host.Step();
+        if (autoPlayer != null) autoPlayer.Step(host);
+        else host.Step();
         poses.Record(host.World.Time.gameClock);
         frame++;
         if (options.PrintTrain) PrintTrainStep();

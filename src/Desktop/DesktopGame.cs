@@ -10,6 +10,7 @@ namespace Loopline.Desktop;
 
 /// The game as the desktop sees it: what its keys do to the screens, the line on the game's state printed
 /// at quit, --level, --autoplay, and the train and level that screenshots and the picture uploads look for.
+/// Each call acts on the world it was made with, entered for the game's code it runs.
 sealed class DesktopGame
 {
     readonly World world;
@@ -22,28 +23,38 @@ sealed class DesktopGame
     public DesktopGame(World world) { this.world = world; }
 
     UIMain Main => world.FindPath(SceneNames.MainScreen)?.GetComponent<UIMain>();
+    /// the world's ride controller; null before it starts or once it is gone
+    Game Ride => world.Services.Get<Game>() is { IsDestroyed: false } g ? g : null;
+    RidePause Pause => world.Services.Get<RidePause>() is { IsDestroyed: false } p ? p : null;
+    T Service<T>() where T : class, new() => world.Services.GetOrAdd<T>();
 
     /// Escape: opens the settings, or closes them when they are open; a ride under way holds still behind
     /// them from this frame's step on.
     public void ToggleSettings()
     {
+        using var here = world.Enter();
         Main?.ToggleSettings();
-        RidePause.ins?.Refresh();
+        Pause?.Refresh();
     }
 
     /// The window went to the background or was minimised: a ride under way pauses until a tap. The
     /// line it logs then, or null when no ride was under way.
     public string PauseAway()
     {
-        var pause = RidePause.ins;
-        if (pause == null || pause.IsDestroyed || !pause.Away()) return null;
+        using var here = world.Enter();
+        var pause = Pause;
+        if (pause == null || !pause.Away()) return null;
         float share = RideShare();
         return share < 0 ? "paused: the window is in the background"
             : string.Format(CultureInfo.InvariantCulture, "paused: the window is in the background, train at {0:0.000} of the way", share);
     }
 
     /// F1: tuning panel 1 (drive), F2: panel 2 (camera), through the game's panel manager.
-    public void ToggleTuning(int which) => TuningPanels.Toggle(which);
+    public void ToggleTuning(int which)
+    {
+        using var here = world.Enter();
+        TuningPanels.Toggle(which);
+    }
 
     /// true while a text field has the keyboard: the drive keys then type instead of driving
     public bool TextFocused
@@ -56,7 +67,11 @@ sealed class DesktopGame
     }
 
     /// The game's vibration requests (only made while its switch is on) go to `device`.
-    public void WireVibration(System.Action device) => MySdk.instance.device = device;
+    public void WireVibration(System.Action device)
+    {
+        using var here = world.Enter();
+        Service<MySdk>().device = device;
+    }
 
     /// the picture quality the settings hold, as stored (0 auto, 1 high, 2 low)
     public int StoredQuality => Model.instance.GetQuality();
@@ -65,24 +80,37 @@ sealed class DesktopGame
     public void WatchQuality(Action<int> changed) => Model.instance.QualityChanged += changed;
 
     /// The markers' signs and their flash, drawn over the ride (the game's rules do not need them).
-    public void ShowDangerSigns() => GameObject.Create(nameof(DangerSigns)).AddComponent<DangerSigns>();
+    public void ShowDangerSigns()
+    {
+        using var here = world.Enter();
+        GameObject.Create(nameof(DangerSigns)).AddComponent<DangerSigns>();
+    }
 
     /// --flat-out: the right half held from the first frame to the last (call once the scene is loaded).
     public void HoldRightHalf() => world.FindObjectOfType<Game>()?.Steer(DrivePedal.Push);
 
     /// --level: the level to play, stored before the scene loads.
-    public void StartAtLevel(int level) => Model.instance.SetLevel(level);
+    public void StartAtLevel(int level)
+    {
+        using var here = world.Enter();
+        Service<Model>().SetLevel(level);
+    }
 
     /// --autoplay: the careful driver, quitting once it has completed that many levels (0: never).
     public AutoDriverPlayer MakeAutoPlayer(int levels) => new(levels);
 
     /// e.g. "game: level 1, playing, hud shown, 5 passengers left"
-    public string DescribeState() => RideSummary.Describe();
+    public string DescribeState()
+    {
+        using var here = world.Enter();
+        return RideSummary.Describe();
+    }
 
     /// the panels, the cards, the buttons' sizes and the train's place, e.g.
     /// "screen: settings closed, ..., buttons at rest, train at 0.000 of the way"
     public string DescribeScreen()
     {
+        using var here = world.Enter();
         float share = RideShare();
         return RideSummary.DescribeScreen() + (share < 0 ? ", no train" : string.Format(CultureInfo.InvariantCulture, ", train at {0:0.000} of the way", share));
     }
@@ -92,7 +120,12 @@ sealed class DesktopGame
 
     /// A template read now (the pool keeps it), so that no copy made mid-ride waits on a file: reading a level's
     /// takes longer than a frame. 0 the emote's, 1 to TemplateCount - 1 the levels'; null when it is missing.
-    public GameObject Template(int which) => which == 0 ? Pool.instance.LoadEmoji()?.gameObject : Pool.instance.LoadLevel(which);
+    public GameObject Template(int which)
+    {
+        using var here = world.Enter();
+        var pool = Service<Pool>();
+        return which == 0 ? pool.LoadEmoji()?.gameObject : pool.LoadLevel(which);
+    }
 
     /// how many templates TemplateAhead names
     public const int TemplatesAhead = 3;
@@ -101,9 +134,11 @@ sealed class DesktopGame
     /// emote's, 1 the current level's (a retry copies it again), 2 the next level's; null when it is missing.
     public GameObject TemplateAhead(int which)
     {
-        if (which == 0) return Pool.instance.LoadEmoji()?.gameObject;
-        int level = Game.ins != null && !Game.ins.IsDestroyed ? Game.ins.level : Model.instance.GetLevel();
-        return Pool.instance.LoadLevel(which == 1 ? level : Game.LevelAfter(level));
+        using var here = world.Enter();
+        var pool = Service<Pool>();
+        if (which == 0) return pool.LoadEmoji()?.gameObject;
+        int level = Ride?.level ?? Service<Model>().GetLevel();
+        return pool.LoadLevel(which == 1 ? level : Game.LevelAfter(level));
     }
 
     /// Calls `loaded` with each level copy the game puts in place from its first frame on; call once the
@@ -134,7 +169,7 @@ sealed class DesktopGame
     public GameObject Level() => level == null || level.IsDestroyed ? null : level;
 
     /// true while a ride runs (from the level's start to the flag)
-    public bool Riding => Game.ins != null && !Game.ins.IsDestroyed && Game.ins.isPlaying;
+    public bool Riding => Ride?.isPlaying == true;
 
     /// the node holding the cars of the current level, left out of --bare-shots; null with no level
     public GameObject Cars() => Level()?.transform.Find(SceneNames.Carts)?.gameObject;

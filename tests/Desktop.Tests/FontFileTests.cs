@@ -2,7 +2,6 @@ using System;
 using System.Buffers.Binary;
 using System.IO;
 using Loopline.Engine;
-using Xunit;
 
 namespace Loopline.Desktop.Tests;
 

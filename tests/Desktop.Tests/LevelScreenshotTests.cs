@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Loopline.Engine;
 
 namespace Loopline.Desktop.Tests;
 
@@ -21,8 +20,6 @@ public class LevelScreenshotTests
     const double TrainShare = 0.4;
     /// of the whole frame, at most this share changes when the train is left out
     const double FrameShare = 0.15;
-    /// a channel moving by more than this counts as a changed pixel
-    const int Tolerance = 24;
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -53,20 +50,12 @@ public class LevelScreenshotTests
         for (int py = 0; py < 800; py++)
             for (int px = 0; px < 450; px++)
             {
-                if (!Differs(whole, bare, px, py)) continue;
+                if (!ScreenshotCheck.Differs(whole, bare, px, py)) continue;
                 all++;
                 if (System.Math.Abs(px - x) <= Around && System.Math.Abs(py - y) <= Around) near++;
             }
         int square = (2 * Around + 1) * (2 * Around + 1);
         Assert.True(near >= square * TrainShare, $"only {near} of {square} pixels around ({x}, {y}) change without the train in {shot}");
         Assert.True(all <= 450 * 800 * FrameShare, $"{all} pixels change without the train in {shot}: more than the train");
-    }
-
-    static bool Differs(Texture2D a, Texture2D b, int x, int y)
-    {
-        int i = (y * a.width + x) * 4;
-        for (int c = 0; c < 3; c++)
-            if (System.Math.Abs(a.pixels[i + c] - b.pixels[i + c]) > Tolerance) return true;
-        return false;
     }
 }

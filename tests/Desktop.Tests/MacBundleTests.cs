@@ -30,7 +30,7 @@ public class MacBundleTests
             Assert.Contains($"<key>{key}</key><string>{value}</string>", plist);
         Assert.True(File.Exists(Path.Combine(contents, "MacOS", "Loopline")), "no program in Contents/MacOS");
         Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(Path.Combine(contents, "Resources", "loopline.icns")), 0, 4));
-        Assert.True(File.Exists(Path.Combine(contents, "Resources", "assets", AssetsFolder.GameScene + ".json")), "no assets in Contents/Resources");
+        Assert.True(File.Exists(Path.Combine(contents, "Resources", "assets", Loopline.Ride.GameLauncher.Scene + ".json")), "no assets in Contents/Resources");
         Assert.False(Directory.Exists(Path.Combine(contents, "MacOS", "assets")), "the assets are in Contents/MacOS too");
         Assert.True(File.Exists(Path.Combine(contents, "Resources", "assets", "fonts", "Nunito-ExtraBold.ttf")), "no font in the bundle");
         Licences.AssertIn(top);

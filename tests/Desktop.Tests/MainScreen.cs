@@ -1,6 +1,6 @@
+using System;
 using System.Collections.Generic;
 using System.IO;
-using System;
 using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Screens;
@@ -24,11 +24,8 @@ static class MainScreen
     public static void AssertLevelStrip(Texture2D shot, string assets)
     {
         var slots = new List<(Image image, Rect area, Texture2D picture)>();
-        using (var host = new GameHost(new HostOptions { AssetsPath = assets, ScreenWidth = Width, ScreenHeight = Height }))
+        using (var host = GameLauncher.Start(new HostOptions { AssetsPath = assets, ScreenWidth = Width, ScreenHeight = Height }))
         {
-            ComponentTypes.RegisterAssembly(GameAssembly.Get());
-            host.LoadScene("scenes/game");
-            host.Step();
             var strip = GameObject.Find("Canvas/UIMain").GetComponent<UIMain>().rect_level;
             for (int n = 1; n <= 5; n++)
             {

@@ -92,7 +92,7 @@ public class PoseHistoryTests
         var flyer = GameObject.Create("flyer");
         flyer.AddComponent<Flyer>().speed = 20f;
         var poses = new PoseHistory();
-        host.World.AfterPhysicsStep = () => poses.RecordPhysics(host.World.Time.physicsClock, host.World.Time.fixedDeltaTime);
+        host.World.AfterPhysicsStep += () => poses.RecordPhysics(host.World.Time.physicsClock, host.World.Time.fixedDeltaTime);
         var stepper = host.Stepper;
 
         var cars = new List<Vector3>();

@@ -12,8 +12,6 @@ namespace Loopline.Desktop.Tests;
 public class SaveScreenTests
 {
     const int Width = 450, Height = 800;
-    /// a channel moving by more than this counts as a changed pixel
-    const int Tolerance = 24;
 
     [Theory]
     [InlineData(99_999)]
@@ -69,9 +67,8 @@ public class SaveScreenTests
     /// where the game lays a widget out in the window, in pixels from the top left, asked of the game itself
     static (int left, int top, int right, int bottom) Area(string path)
     {
-        using var host = new GameHost(new HostOptions { ScreenWidth = Width, ScreenHeight = Height });
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        host.LoadScene("scenes/game");
+        using var host = GameLauncher.NewHost(new HostOptions { ScreenWidth = Width, ScreenHeight = Height });
+        GameLauncher.LoadScene(host);
         var r = ((RectTransform)GameObject.Find(path).transform).GetScreenRect();
         return ((int)r.xMin, (int)(Height - r.yMax), (int)r.xMax - 1, (int)(Height - r.yMin) - 1);
     }
@@ -86,9 +83,7 @@ public class SaveScreenTests
             for (int x = left; x <= right; x++)
             {
                 all++;
-                int i = (y * Width + x) * 4;
-                for (int c = 0; c < 3; c++)
-                    if (System.Math.Abs(a.pixels[i + c] - b.pixels[i + c]) > Tolerance) { changed++; break; }
+                if (ScreenshotCheck.Differs(a, b, x, y)) changed++;
             }
         return all == 0 ? 0 : changed / (double)all;
     }

@@ -7,6 +7,18 @@ namespace Loopline.Desktop.Tests;
 /// Reads a saved screenshot and says whether it shows a drawn picture rather than a blank window.
 static class ScreenshotCheck
 {
+    /// a colour channel moving by more than this between two shots counts as a changed pixel
+    public const int Tolerance = 24;
+
+    /// true when the pixel at (x, y), from the top left, differs between two shots of one size by more than Tolerance
+    public static bool Differs(Texture2D a, Texture2D b, int x, int y)
+    {
+        int i = (y * a.width + x) * 4;
+        for (int c = 0; c < 3; c++)
+            if (System.Math.Abs(a.pixels[i + c] - b.pixels[i + c]) > Tolerance) return true;
+        return false;
+    }
+
     /// Decodes the PNG (with the engine's own reader) and checks its size and that it is not blank.
     public static Texture2D AssertDrawn(string path, int width, int height)
     {

@@ -1,6 +1,4 @@
-using System;
 using System.Numerics;
-using Xunit;
 
 namespace Loopline.Desktop.Tests;
 

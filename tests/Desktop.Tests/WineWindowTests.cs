@@ -15,9 +15,7 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
     const int Width = 450, Height = 800;
     /// the settings button in the 450×800 window, from its top left
     const string Settings = "51 51";
-    /// a text's pixels may differ by this much in a channel between the two builds...
-    const int Tolerance = 24;
-    /// ...in at most this share of the text's box
+    /// a text's pixels may differ (ScreenshotCheck.Differs) between the two builds in at most this share of its box
     const double MostDiffering = 0.01;
     /// a box with letters in it has at least this share of its pixels on a letter's edge (a step of Edge)
     const double LeastEdges = 0.005;
@@ -74,9 +72,7 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
                 for (int x = box.x; x < box.x + box.w; x++)
                 {
                     int p = (y * Width + x) * 4;
-                    int most = 0;
-                    for (int c = 0; c < 3; c++) most = Math.Max(most, Math.Abs(a.pixels[p + c] - b.pixels[p + c]));
-                    if (most > Tolerance) differing++;
+                    if (ScreenshotCheck.Differs(a, b, x, y)) differing++;
                     // a letter's edge: a sharp step in brightness to the next pixel
                     if (x + 1 < box.x + box.w && Math.Abs(Brightness(b.pixels, p + 4) - Brightness(b.pixels, p)) > Edge) inked++;
                     all++;
@@ -136,10 +132,7 @@ public class WineWindowTests : IClassFixture<WindowsBuild>
     {
         var found = new List<(string, (int, int, int, int))>();
         var assets = HostOptions.CheckoutAssets(typeof(HostOptions).Assembly);
-        using var host = new GameHost(new HostOptions { AssetsPath = assets, ScreenWidth = Width, ScreenHeight = Height });
-        ComponentTypes.RegisterAssembly(Loopline.Ride.GameAssembly.Get());
-        host.LoadScene(AssetsFolder.GameScene);
-        host.Step();
+        using var host = Loopline.Ride.GameLauncher.Start(new HostOptions { AssetsPath = assets, ScreenWidth = Width, ScreenHeight = Height });
         var texts = new List<Text>();
         GameObject.Find("Canvas").GetComponentsInChildren(texts);
         foreach (var t in texts)

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
-using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
 

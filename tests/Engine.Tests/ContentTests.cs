@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
 
@@ -95,6 +94,10 @@ public class ContentTests
     [InlineData("{ \"components\": [ { \"type\": \"Sample\", \"speeed\": 1 } ] }", "speeed")]
     [InlineData("{ \"components\": [ { \"type\": \"Sample\", \"target\": \"nowhere\" } ] }", "nowhere")]
     [InlineData("{ \"position\": [1, 2] }", "$.position")]
+    // a number too many is a mistake in the file, not something to drop
+    [InlineData("{ \"position\": [1, 2, 3, 4] }", "$.position: expects")]
+    [InlineData("{ \"rotation\": [0, 0, 0, 1, 0] }", "$.rotation: expects")]
+    [InlineData("{ \"components\": [ { \"type\": \"Sample\", \"offset\": [0, 1, 2, 3] } ] }", "$.components[0].offset: expects")]
     [InlineData("{ \"children\": [ { \"name\": 5 } ] }", "$.children[0].name")]
     [InlineData("[1, 2]", "root")]
     // a number past the float range reads as infinity: refused where it stands

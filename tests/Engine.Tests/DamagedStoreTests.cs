@@ -258,6 +258,30 @@ public class DamagedStoreTests
         Assert.Equal(1, again.GetInt(new string('k', 3000) + "3"));
     }
 
+    /// a disk full until the log is folded into the file and starts again from its head: the room that
+    /// frees takes the write at once, with no trouble for the player; full again after that, it waits
+    [Theory]
+    [InlineData(1, StoreTrouble.None, 3)]
+    [InlineData(2, StoreTrouble.DiskFull, 2)]
+    public void A_write_on_a_full_disk_is_tried_again_once_the_log_has_made_room(int fullTries, StoreTrouble trouble, int saved)
+    {
+        using var tmp = new TempFolder();
+        var lines = new List<(LogLevel level, string message)>();
+        var stop = Log.Capture(lines);
+        try
+        {
+            using var store = (SqliteStore)SqliteStore.Open(tmp.Path);
+            store.SetInt("game4_level", 2);
+            store.FailNextWritesAsFull(fullTries);
+            store.SetInt("game4_level", 3);
+            Assert.Equal(trouble, store.Status.Trouble);
+            using var reader = Reader(tmp.Path);
+            Assert.Equal(saved, reader.GetInt("game4_level"));
+        }
+        finally { stop(); }
+        Assert.Equal(trouble == StoreTrouble.None ? 0 : 1, lines.FindAll(l => l.level == LogLevel.Warning).Count);
+    }
+
     [Fact]
     public void Writes_that_still_fail_at_the_quit_leave_the_file_as_the_last_write_that_succeeded()
     {

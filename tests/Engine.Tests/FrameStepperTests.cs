@@ -1,5 +1,4 @@
 using System;
-using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
 

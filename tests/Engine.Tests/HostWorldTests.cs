@@ -1,6 +1,6 @@
+using System.Collections;
 using System.Collections.Generic;
 using System.Threading;
-using Xunit;
 
 namespace Loopline.Engine.Tests;
 
@@ -62,5 +62,59 @@ public class HostWorldTests
         Assert.Same(there, seenThere);
         Assert.Same(here.World, World.Current);
         Assert.Equal(0, here.Frame);
+    }
+
+    /// Counts its delayed calls and routine resumptions, wherever it is called from.
+    sealed class Caller : Behaviour
+    {
+        public int calls, resumed;
+        public void Mark() => calls++;
+        public void Other() => calls += 100;
+
+        public IEnumerator Twice()
+        {
+            yield return null;
+            resumed++;
+            yield return null;
+            resumed++;
+        }
+    }
+
+    [Fact]
+    public void AComponentCalledWhileAnotherHostIsCurrentRunsOnItsOwnWorldsSteps()
+    {
+        using var a = new GameHost();
+        Caller inA;
+        using (a.Enter()) inA = GameObject.Create("caller").AddComponent<Caller>();
+        using var b = new GameHost();
+        Assert.Same(b.World, World.Current);
+
+        inA.Invoke(nameof(Caller.Mark), 0.05f);
+        inA.Invoke(nameof(Caller.Other), 0.05f);
+        inA.StartRoutine(inA.Twice());
+        Assert.True(inA.IsInvoking(nameof(Caller.Mark)));
+        inA.CancelInvoke(nameof(Caller.Other));
+        b.Run(10);
+        Assert.Equal((0, 0), (inA.calls, inA.resumed));
+        a.Run(10);
+        Assert.Equal((1, 2), (inA.calls, inA.resumed));
+
+        // the clean-up at destroy empties the owner's queue too
+        inA.Invoke(nameof(Caller.Mark), 1f);
+        GameObject.DestroyImmediate(inA.gameObject);
+        Assert.Equal(0, a.World.Invokes.Count);
+    }
+
+    [Fact]
+    public void AWorldsMainCameraIsItsOwnWhileAnotherHostIsCurrent()
+    {
+        using var a = new GameHost();
+        Camera inA;
+        using (a.Enter()) inA = GameObject.Create("view").AddComponent<Camera>();
+        using var b = new GameHost();
+        Camera inB = GameObject.Create("view").AddComponent<Camera>();
+        Assert.Same(inA, Camera.MainOf(a.World));
+        Assert.Same(inB, Camera.main);
+        Assert.Null(Camera.MainOf(null));
     }
 }

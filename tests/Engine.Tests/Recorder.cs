@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
 

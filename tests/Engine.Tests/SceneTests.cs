@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Generic;
 using System.Linq;
-using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
 

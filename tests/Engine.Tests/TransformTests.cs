@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Loopline.Engine;
 
 namespace Loopline.Engine.Tests;
 

@@ -1,6 +1,6 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
-using System;
 using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Screens;
@@ -32,7 +32,7 @@ public class AutoDriverTests
             Model.instance.SetLevel(level);
             Model.instance.SetPassengerLvl(passengerLevel);
             beforeLaunch?.Invoke();
-            Host.LoadScene("scenes/game");
+            GameLauncher.LoadScene(Host);
         }
 
         public UIMain UI => GameObject.Find("Canvas/UIMain").GetComponent<UIMain>();
@@ -46,8 +46,7 @@ public class AutoDriverTests
             for (int i = 0; i < maxFrames; i++)
             {
                 if (until()) return true;
-                driver.Step();
-                Step();
+                driver.StepWith(Host, FrameDt);
             }
             return until();
         }

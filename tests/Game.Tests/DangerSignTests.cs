@@ -1,8 +1,8 @@
+using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Reflection;
 using System.Text.Json;
-using System;
 using Loopline.Analytics;
 using Loopline.Engine;
 using Loopline.Ride;

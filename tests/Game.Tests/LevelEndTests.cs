@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.Numerics;
 using Loopline.Analytics;
 using Loopline.Engine;
 using Loopline.Ride;
@@ -116,6 +115,21 @@ public class LevelEndTests
         var after = rig.Events();
         Assert.Equal(isOver == 1 ? 0 : 1, after.Count - events.Count);
         if (isOver == 0) Assert.Equal($"analytics progression status=start progression=Main score={next}", after[^1]);
+    }
+
+    /// a level the tuning panel set past the last one goes round to 2 when won, as the last one does
+    [Theory]
+    [InlineData(7)]
+    [InlineData(9)]
+    public void ALevelSetPastTheLastOnTheTuningPanelGoesRoundToTwo(int set)
+    {
+        using var rig = new RideRig().Start();
+        RideRig.Game.level = set;
+        rig.Hold(RideRig.RightHalf);
+        Assert.True(rig.RunUntil(() => RideRig.Game.level != set, 900));
+
+        Assert.Equal(2, RideRig.Game.level);
+        Assert.Equal((2, 1), (Store.GetInt(Model.LevelKey), Store.GetInt(Model.IsOverKey)));
     }
 
     [Fact]

@@ -1,8 +1,8 @@
+using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Text.Json;
-using System;
 using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Tools;

@@ -1,5 +1,5 @@
-using System.Collections.Generic;
 using System;
+using System.Collections.Generic;
 using Loopline.Engine;
 using Loopline.Services;
 
@@ -135,5 +135,24 @@ public class ModelTests
 
         Assert.Equal(5 * 3600, Tool.GetTimeStamp() - before);
         Assert.Equal(before, (int)(new DateTime(2025, 3, 1, 9, 30, 0) - new DateTime(1970, 1, 1)).TotalSeconds);
+    }
+
+    /// a level completed is in the database file itself, with no log beside it: a copy of the file alone
+    /// (a crash that lost the log, a backup of the one file) starts at the next level
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(2, true)]
+    public void TheDatabaseFileAloneHoldsTheNextLevelAfterALevelIsCompleted(int next, bool over)
+    {
+        using var f = new ServiceFixtures();
+        using var alone = new ServiceFixtures();
+        using (var host = f.Host())
+        {
+            Model.instance.SetCoins(40);
+            Model.instance.SetLevel(next, 25, over);
+            System.IO.File.Copy(System.IO.Path.Combine(f.Data, SqliteStore.FileName), System.IO.Path.Combine(alone.Data, SqliteStore.FileName));
+        }
+        using var again = alone.Host();
+        Assert.Equal((next, 25, over ? 1 : 0), (Model.instance.GetLevel(), Store.GetInt(Model.UncollectedKey), Store.GetInt(Model.IsOverKey)));
     }
 }

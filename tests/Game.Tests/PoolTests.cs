@@ -1,5 +1,5 @@
-using System.Collections.Generic;
 using System;
+using System.Collections.Generic;
 using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Services;

@@ -1,6 +1,6 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
-using System;
 using Loopline.Analytics;
 using Loopline.Engine;
 using Loopline.Ride;

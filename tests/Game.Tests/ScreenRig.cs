@@ -1,8 +1,9 @@
+using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
-using System;
 using Loopline.Engine;
+using Loopline.Ride;
 using Loopline.Screens;
 
 namespace Loopline.GameTests;
@@ -56,7 +57,7 @@ sealed class ScreenRig : IDisposable
     /// Loads the game scene (the screen sets itself up) and runs the first frame (the controller starts).
     public ScreenRig Launch()
     {
-        Host.LoadScene("scenes/game");
+        GameLauncher.LoadScene(Host);
         Host.Step();
         return this;
     }

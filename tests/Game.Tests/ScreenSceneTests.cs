@@ -59,7 +59,7 @@ public class ScreenSceneTests
         var log = new List<(LogLevel level, string message)>();
         using var capture = ServiceFixtures.CaptureLog(log);
         using var host = files.Host(UIFixture.RepoAssets);
-        host.LoadScene("scenes/game");
+        GameLauncher.LoadScene(host);
         host.RunSeconds(3.5f);
         var ui = GameObject.Find("Canvas/UIMain").GetComponent<UIMain>();
         Assert.True(ui.rect_tap.gameObject.activeSelf);

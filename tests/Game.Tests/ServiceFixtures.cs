@@ -1,5 +1,5 @@
-using System.IO;
 using System;
+using System.IO;
 using Loopline.Engine;
 using Loopline.Ride;
 
@@ -23,8 +23,7 @@ sealed class ServiceFixtures : IDisposable
 
     public GameHost Host(string assets = null, IClock clock = null, bool withData = true)
     {
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        return new GameHost(new HostOptions
+        return GameLauncher.NewHost(new HostOptions
         {
             AssetsPath = assets ?? Assets,
             DataPath = withData ? Data : null,

@@ -7,7 +7,6 @@ using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Services;
 using Loopline.Tools;
-using Xunit;
 
 namespace Loopline.GameTests;
 

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System;
+using System.Globalization;
 using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Screens;

@@ -1,5 +1,5 @@
-using System.Collections.Generic;
 using System;
+using System.Collections.Generic;
 using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Services;
@@ -12,7 +12,6 @@ namespace Loopline.Tools;
 /// and which car met which marker at what speed.
 public sealed class GameRide : IDisposable
 {
-    const string GameScene = "scenes/game";
     const float GiveUp = 300f;
 
     public readonly GameHost Host;
@@ -29,16 +28,15 @@ public sealed class GameRide : IDisposable
     /// clock and data folder: the host's (a fresh in-memory store when no folder is given)
     public GameRide(string assets, int level, int cars, IClock clock = null, string dataPath = null)
     {
-        ComponentTypes.RegisterAssembly(GameAssembly.Get());
-        Host = new GameHost(new HostOptions { AssetsPath = assets, Clock = clock, DataPath = dataPath });
         Level = level;
-        // the guide has been seen: the first press drives
-        Model.instance.HasPlay();
-        Model.instance.SetLevel(level);
-        Model.instance.SetPassengerLvl(cars - GameData.minPassenger);
-        Host.LoadScene(GameScene);
-        // the first frame starts the game, which loads the level, builds the train and sets the frame rate
-        Host.Step();
+        // the first step starts the game, which loads the level, builds the train and sets the frame rate
+        Host = GameLauncher.Start(new HostOptions { AssetsPath = assets, Clock = clock, DataPath = dataPath }, model =>
+        {
+            // the guide has been seen: the first press drives
+            model.HasPlay();
+            model.SetLevel(level);
+            model.SetPassengerLvl(cars - GameData.minPassenger);
+        });
         if (Game == null || Game.curLevelObj == null) throw new InvalidOperationException($"the game did not start level {level} from {assets}");
         if (Game.level != level) throw new InvalidOperationException($"the game has no level {level} under {assets}");
         FrameDt = Host.Stepper.StepTime;
@@ -88,9 +86,9 @@ public sealed class GameRide : IDisposable
         log.Sample(t);
         while (t < GiveUp && !Completed)
         {
-            driver?.Step();
             bool playing = Game.isPlaying;
-            Host.Step(FrameDt);
+            if (driver != null) driver.StepWith(Host, FrameDt);
+            else Host.Step(FrameDt);
             t += FrameDt;
             if (playing && !Game.isPlaying && log.failedAt < 0 && log.flagAt < 0)
             {

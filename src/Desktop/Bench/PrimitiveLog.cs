@@ -1,8 +1,8 @@
 using System.Collections.Generic;
 using System.Numerics;
-using RMaterial = Raylib_cs.Material;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using RMaterial = Raylib_cs.Material;
 
 namespace Loopline.Desktop;
 

@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Loopline.Engine;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using EColor = Loopline.Engine.Color;
 using EImage = Loopline.Engine.Image;
 using RColor = Raylib_cs.Color;

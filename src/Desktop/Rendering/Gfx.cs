@@ -1,7 +1,7 @@
 using System.Numerics;
-using RMaterial = Raylib_cs.Material;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using RMaterial = Raylib_cs.Material;
 
 namespace Loopline.Desktop;
 

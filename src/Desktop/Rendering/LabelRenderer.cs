@@ -35,7 +35,7 @@ sealed class LabelRenderer
     public void Draw(int width, int height, SceneRenderer scene)
     {
         drawn.Clear();
-        var cam = ECamera.main;
+        var cam = scene.Camera;
         if (cam == null) return;
         Collect(scene.Labels, cam);
         if (labels.Count == 0) return;

@@ -1,17 +1,15 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
-using System;
+using Loopline.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
 using ECamera = Loopline.Engine.Camera;
 using EColor = Loopline.Engine.Color;
-using ETransform = Loopline.Engine.Transform;
-using Loopline.Engine;
-using Loopline.Services;
 using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
 using RTexture = Raylib_cs.Texture2D;
-using Raylib_cs;
 using Transform = Loopline.Engine.Transform;
-using static Raylib_cs.Raylib;
 
 namespace Loopline.Desktop;
 
@@ -23,7 +21,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader lit;
     readonly SkyShader sky;
     readonly ShapeMeshes shapes;
-    /// today's renderer, kept for comparison: one detail for every shape, the whole track every frame
+    /// the first renderer, kept as the bench's reference (--old-renderer): one detail for every shape, the whole track every frame
     readonly bool old;
     readonly ViewVolume volume = new();
     readonly TextureCache textures;
@@ -49,6 +47,10 @@ sealed unsafe class SceneRenderer : IDisposable
     int viewWidth, viewHeight;
     /// where moving things are drawn between game steps; null draws each where it stands
     public PoseHistory Poses;
+    /// the content of the world being drawn: its pictures are looked up there
+    Content content;
+    /// the camera of the last frame drawn; null before one, or when that world had none
+    public ECamera Camera { get; private set; }
 
     public SceneRenderer(TextureCache textures, bool old)
     {
@@ -71,9 +73,10 @@ sealed unsafe class SceneRenderer : IDisposable
     public bool Draw(World world, int width, int height, GameObject hide = null)
     {
         lists.Collect(world, hide);
+        content = world.Content;
         // clears the depth buffer too, which the sky does not
         Gfx.Clear(ColorConvert.ToRaylib(new EColor(0.55f, 0.78f, 0.95f)));
-        var cam = ECamera.main;
+        var cam = Camera = ECamera.MainOf(world);
         if (cam == null) return false;
         SetUpView(cam, width, height);
         viewWidth = width;
@@ -306,14 +309,14 @@ sealed unsafe class SceneRenderer : IDisposable
 
     /// true when a shape shows a picture (an uploaded one), false for a plain colour
     bool Textured(MeshRenderer r) =>
-        !string.IsNullOrEmpty(r.material.texture) && textures.TryGet(textures.Find(World.Current?.Content, r.material.texture), out _);
+        !string.IsNullOrEmpty(r.material.texture) && textures.TryGet(textures.Find(content, r.material.texture), out _);
 
     /// fade multiplies the colour's own alpha
     void DrawShape(MeshRenderer r, in Matrix4x4 world, float fade)
     {
         var mesh = ShapeOf(r, world, out var model);
         var col = ColorConvert.ToRaylib(r.material.color, fade);
-        var tex = textures.Find(World.Current?.Content, r.material.texture);
+        var tex = textures.Find(content, r.material.texture);
         if (tex == null || !textures.TryGet(tex, out var gpu))
         {
             Gfx.Mesh(mesh, material, col, model);
@@ -417,7 +420,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         var tint = s.color * s.material.color;
         var col = ColorConvert.ToRaylib(tint, Fade(s.material));
-        var tex = textures.Find(World.Current?.Content, s.sprite);
+        var tex = textures.Find(content, s.sprite);
         uint id = tex != null && textures.TryGet(tex, out var gpu) ? gpu.Id : Rlgl.GetTextureIdDefault();
         Vector3 tl = c - right * hw + up * hh, bl = c - right * hw - up * hh, br = c + right * hw - up * hh, tr = c + right * hw + up * hh;
         Gfx.BackfaceCulling(false);

@@ -1,5 +1,5 @@
-using System.Numerics;
 using System;
+using System.Numerics;
 using Raylib_cs;
 
 namespace Loopline.Desktop;

@@ -3,8 +3,8 @@ using System.Collections.Generic;
 using Loopline.Engine;
 using Raylib_cs;
 using ETexture = Loopline.Engine.Texture2D;
-using RTexture = Raylib_cs.Texture2D;
 using RImage = Raylib_cs.Image;
+using RTexture = Raylib_cs.Texture2D;
 
 namespace Loopline.Desktop;
 

@@ -1,11 +1,11 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
-using System;
 using Loopline.Engine;
-using RColor = Raylib_cs.Color;
-using RMaterial = Raylib_cs.Material;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
 
 namespace Loopline.Desktop;
 

@@ -1,7 +1,7 @@
-using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -185,7 +185,7 @@ internal static class Cloner
         }
         if (t.IsDefined(typeof(CopyDataAttribute), false) && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null && t.Namespace?.StartsWith("System") != true)
         {
-            // plain data marked [Serializable] belongs to each copy
+            // plain data marked [CopyData] belongs to each copy
             var n = Activator.CreateInstance(t);
             foreach (var f in FieldsOf(t)) f.SetValue(n, Remap(f.GetValue(v), remap));
             return n;

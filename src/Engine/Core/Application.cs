@@ -1,5 +1,3 @@
-using System;
-
 namespace Loopline.Engine;
 
 public static class Application

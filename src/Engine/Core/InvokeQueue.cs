@@ -1,7 +1,6 @@
-using System.Diagnostics.CodeAnalysis;
 using System;
-using System.Collections;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Loopline.Engine;
@@ -13,6 +12,9 @@ public sealed class InvokeQueue
     readonly List<Entry> entries = new();
     readonly List<Entry> due = new();
     static readonly Dictionary<(Type, string), MethodInfo> methods = new();
+
+    /// delayed calls still waiting; a destroyed component leaves none behind
+    public int Count => entries.Count;
 
     internal void Add(Behaviour target, string method, float delay)
     {

@@ -1,5 +1,3 @@
-using System;
-
 namespace Loopline.Engine;
 
 /// The current world's random source.

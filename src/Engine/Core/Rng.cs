@@ -1,5 +1,3 @@
-using System;
-
 namespace Loopline.Engine;
 
 /// A small deterministic random source (xorshift), seeded by the host.

@@ -1,14 +1,16 @@
-using System;
 using System.Collections;
 using System.Collections.Generic;
-using System.Reflection;
 
 namespace Loopline.Engine;
 
 public sealed class RoutineRunner
 {
+    readonly TimeState time;
     readonly List<Routine> routines = new();
     readonly List<Routine> batch = new();
+
+    /// time: the frame count of the world the routines belong to
+    internal RoutineRunner(TimeState time) => this.time = time;
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
@@ -38,7 +40,7 @@ public sealed class RoutineRunner
     void Resume(float dt, int kindA, int kindB)
     {
         if (routines.Count == 0) return;
-        int frame = World.Current?.Time.frameCount ?? 0;
+        int frame = time.frameCount;
         batch.Clear();
         for (int i = 0; i < routines.Count; i++)
         {
@@ -66,7 +68,7 @@ public sealed class RoutineRunner
         try { more = r.body.MoveNext(); }
         catch { Stop(r); throw; }
         if (!more) { Stop(r); return; }
-        r.startFrame = World.Current?.Time.frameCount ?? 0;
+        r.startFrame = time.frameCount;
         switch (r.body.Current)
         {
             case Wait.WaitSeconds s: r.kind = 1; r.waitLeft = s.left; break;

@@ -1,5 +1,3 @@
-using System;
-
 namespace Loopline.Engine;
 
 /// The window or virtual screen, in pixels.

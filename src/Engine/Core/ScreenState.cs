@@ -1,5 +1,3 @@
-using System;
-
 namespace Loopline.Engine;
 
 public sealed class ScreenState

@@ -1,5 +1,3 @@
-using System;
-
 namespace Loopline.Engine;
 
 /// Frame timing of one world.

@@ -1,8 +1,3 @@
-using System;
-using System.Collections;
-using System.Collections.Generic;
-using System.Reflection;
-
 namespace Loopline.Engine;
 
 /// What a timed routine yields: null waits one frame.

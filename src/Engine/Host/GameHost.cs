@@ -57,7 +57,7 @@ public sealed class GameHost : IDisposable
     public Content Content => World.Content;
     public int Frame => World.Time.frameCount;
 
-    /// Loads a scene file ("scenes/game") into the world; its objects wake at once, they start in the next frame.
+    /// Loads a scene file (its path under assets, without extension) into the world; its objects wake at once, they start in the next frame.
     public void LoadScene(string path)
     {
         using var entered = World.Enter();

@@ -1,6 +1,3 @@
-using System.Collections.Generic;
-using System.Numerics;
-
 namespace Loopline.Engine;
 
 /// Keys the engine and the desktop share (text editing, driving, panels).

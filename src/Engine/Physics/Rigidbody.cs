@@ -1,5 +1,3 @@
-using System;
-
 namespace Loopline.Engine;
 
 /// A body that groups the colliders on its object and below; the track kit weighs a cart by its mass.

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Loopline.Engine;
 
 /// The view into the scene.
@@ -11,14 +9,14 @@ public sealed class Camera : Behaviour
     public float farClipPlane = 1000f;
     public Color background = new(0.55f, 0.78f, 0.95f);
 
-    /// the first enabled camera tagged "MainCamera", or the first enabled camera
-    public static Camera main
+    /// MainOf the current world (null with none)
+    public static Camera main => MainOf(World.Current);
+
+    /// the first enabled camera of the world tagged "MainCamera", or its first enabled camera; null for no world
+    public static Camera MainOf(World world)
     {
-        get
-        {
-            var tagged = GameObject.FindWithTag("MainCamera");
-            var c = tagged?.GetComponent<Camera>();
-            return c != null && c.isActiveAndEnabled ? c : GameObject.FindObjectOfType<Camera>();
-        }
+        if (world == null) return null;
+        var c = world.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        return c != null && c.isActiveAndEnabled ? c : world.FindObjectOfType<Camera>();
     }
 }

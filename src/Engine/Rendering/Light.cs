@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Loopline.Engine;
 
 /// A directional light; the renderer shades by it.

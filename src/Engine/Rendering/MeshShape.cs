@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Loopline.Engine;
 
 public enum MeshShape { Box, Cylinder, Sphere, Capsule, Plane, Cone, Torus }

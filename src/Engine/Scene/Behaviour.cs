@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 
 namespace Loopline.Engine;
 
@@ -37,18 +36,23 @@ public abstract class Behaviour : Component
     public virtual void OnDestroy() { }
     public virtual void OnApplicationQuit() { }
 
+    // a component acts on its own object's world, whichever world is current on the thread; only a
+    // template's component (no world yet) falls back to the current one
+    World Home => owner?.world ?? World.Current;
+    World HomeOrThrow => Home ?? World.Require();
+
     /// Calls the named parameterless method of this component after delay seconds (scaled time).
-    public void Invoke(string methodName, float delay) => World.Require().Invokes.Add(this, methodName, delay);
+    public void Invoke(string methodName, float delay) => HomeOrThrow.Invokes.Add(this, methodName, delay);
 
     /// Drops every pending delayed call of this component.
-    public void CancelInvoke() => World.Current?.Invokes.Cancel(this, null);
-    public void CancelInvoke(string methodName) => World.Current?.Invokes.Cancel(this, methodName);
-    public bool IsInvoking(string methodName) => World.Current != null && World.Current.Invokes.Has(this, methodName);
+    public void CancelInvoke() => Home?.Invokes.Cancel(this, null);
+    public void CancelInvoke(string methodName) => Home?.Invokes.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => Home is { } w && w.Invokes.Has(this, methodName);
 
     /// Starts a timed routine; it yields Wait values (or null for the next frame) and stops with the object.
-    public Routine StartRoutine(System.Collections.IEnumerator routine) => World.Require().Routines.Start(this, routine);
-    public void StopRoutine(Routine routine) => World.Current?.Routines.Stop(routine);
-    public void StopAllRoutines() => World.Current?.Routines.StopAll(this);
+    public Routine StartRoutine(System.Collections.IEnumerator routine) => HomeOrThrow.Routines.Start(this, routine);
+    public void StopRoutine(Routine routine) => Home?.Routines.Stop(routine);
+    public void StopAllRoutines() => Home?.Routines.StopAll(this);
 
     internal override void OnWake()
     {
@@ -82,7 +86,7 @@ public abstract class Behaviour : Component
     internal override void OnDestroyed()
     {
         if (awoken) OnDestroy();
-        World.Current?.Invokes.Cancel(this, null);
+        Home?.Invokes.Cancel(this, null);
     }
 
     internal override void CopyStateFrom(Component source, Func<object, object> remap)

@@ -17,8 +17,8 @@ public sealed class World : IDisposable
     public static World Require() => current ?? throw new InvalidOperationException("no running world: create a host first");
 
     /// Makes this world the current one on the calling thread until the scope is disposed, which puts back
-    /// the one before (unless that one has closed since).
-    internal Scope Enter()
+    /// the one before (unless that one has closed since): for what holds a world and calls the game's code.
+    public Scope Enter()
     {
         var scope = new Scope(this, current);
         current = this;
@@ -60,7 +60,7 @@ public sealed class World : IDisposable
     public readonly TimeState Time = new();
     public readonly InputState Input = new();
     public readonly InvokeQueue Invokes = new();
-    public readonly RoutineRunner Routines = new();
+    public readonly RoutineRunner Routines;
     public readonly TimerQueue Timers = new();
     public readonly PhysicsWorld Physics;
     public readonly TweenManager Tweens;
@@ -77,15 +77,17 @@ public sealed class World : IDisposable
     /// the game's singletons and class-wide values for this world, each made on first use
     public readonly ServiceTable Services = new();
 
+    // events, not fields: each part adds its own handler, and none can drop another's with `=`
     /// runs at the start of the update step, before the behaviours (the UI event system)
-    public Action BeforeUpdate;
+    public event Action BeforeUpdate;
     /// runs after the frame is complete (renderers may read a settled scene)
-    public Action AfterFrame;
+    public event Action AfterFrame;
     /// runs after each fixed step's physics (a renderer keeps the poses the physics gives)
-    public Action AfterPhysicsStep;
+    public event Action AfterPhysicsStep;
 
     public World()
     {
+        Routines = new RoutineRunner(Time);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenManager(this);
     }

@@ -319,6 +319,11 @@ public sealed class SqliteStore : IKeyValueStore
 
     void Write(string key, int value)
     {
+        if (fullWritesLeft > 0)
+        {
+            fullWritesLeft--;
+            throw new SqliteException("database or disk is full", SqliteFull);
+        }
         setKey.Value = key;
         setValue.Value = value;
         set.ExecuteNonQuery();
@@ -454,6 +459,11 @@ public sealed class SqliteStore : IKeyValueStore
 
     // tests stand for a full disk by capping the file's size
     internal void LimitPages(long pages) => Scalar(connection, $"PRAGMA max_page_count = {pages}");
+
+    // and for a disk that is full only until the log makes room (a cap on the file cannot show that): the
+    // next `writes` values written fail as full
+    int fullWritesLeft;
+    internal void FailNextWritesAsFull(int writes) => fullWritesLeft = writes;
     internal long PageCount() => (long)Scalar(connection, "PRAGMA page_count");
 
     /// Closes the database, after a last try at the writes that wait; the store cannot be used afterwards.

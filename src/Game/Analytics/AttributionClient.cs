@@ -1,6 +1,6 @@
+using System;
 using System.Security.Cryptography;
 using System.Text;
-using System;
 using Loopline.Engine;
 using Loopline.Services;
 

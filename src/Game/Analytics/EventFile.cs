@@ -1,11 +1,11 @@
+using System;
 using System.Buffers;
-using System.Collections.Generic;
 using System.Collections;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using System.Text.Json;
 using System.Text;
-using System;
+using System.Text.Json;
 using Loopline.Engine;
 using Loopline.Services;
 

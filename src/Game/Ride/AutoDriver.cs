@@ -1,6 +1,6 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
-using System;
 using Loopline.Engine;
 using Loopline.Screens;
 
@@ -112,6 +112,13 @@ public sealed class AutoDriver : IDisposable
             return;
         }
         Drive(world, game);
+    }
+
+    /// One step of the host's game with the driver at the controls: it presses for the step, then the step runs.
+    public void StepWith(GameHost host, float dt)
+    {
+        using (host.Enter()) Step();
+        host.Step(dt);
     }
 
     /// Lets go of the game's level loads.

@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Loopline.Engine;
 using Loopline.Screens;
 using Loopline.Services;
 

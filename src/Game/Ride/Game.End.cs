@@ -1,5 +1,4 @@
 using Loopline.Analytics;
-using Loopline.Engine;
 using Loopline.Services;
 
 namespace Loopline.Ride;
@@ -10,7 +9,8 @@ public partial class Game
     /// after the last level the game goes round levels 2 to 6
     const int LoopStartLevel = 2;
 
-    /// the level that is played after `level` is won (after the last, the loop starts again)
+    /// the level that is played after `level` is won: after the last (or one set past it on the tuning
+    /// panel) the loop starts again
     public static int LevelAfter(int level) => level >= SceneNames.LevelCount ? LoopStartLevel : level + 1;
     const int NoReward = -1;
     const string SuccessSound = "success";
@@ -57,9 +57,8 @@ public partial class Game
         SetBrakes(FailBrake);
         for (int i = 0; i < humans.Count; i++) humans[i].EndJump();
         Analyse.instance.LevelEnd(level);
-        level++;
-        bool over = level == SceneNames.LevelCount + 1;
-        if (over) level = LoopStartLevel;
+        bool over = level >= SceneNames.LevelCount;
+        level = LevelAfter(level);
         // before the overlay opens the reward is what the ride has earned so far; the overlay's amount replaces it
         int reward = shownReward != NoReward ? shownReward : GameData.Reward(curPassenger, Coin.curGain);
         Model.instance.SetLevel(level, reward, over);

@@ -1,7 +1,6 @@
 using System;
 using System.IO;
 using System.Text;
-using Loopline.Engine;
 
 namespace Loopline.Services;
 

@@ -1,7 +1,7 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Collections.Generic;
-using System.Reflection;
 using System;
+using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using Loopline.Engine;
 using Loopline.Services;
 
