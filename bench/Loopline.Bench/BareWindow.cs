@@ -46,14 +46,18 @@ static class BareWindow
         Raylib.SetTargetFPS(fps);
         var draw = new List<double>(frames);
         var between = new List<double>(frames);
+        var cpu = new List<double>(frames);
         var sky = new Color(140, 199, 242, 255);
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
+            double c0 = CpuClock.Seconds();
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(sky);
             Raylib.EndDrawing();
             draw.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            // with --fps the wait is in it too; the goals read it only from uncapped runs
+            cpu.Add((CpuClock.Seconds() - c0) * 1000);
             // raylib's time of the first frame holds the start-up
             if (i > 0) between.Add(Raylib.GetFrameTime() * 1000.0);
             if (i == 0)
@@ -62,6 +66,7 @@ static class BareWindow
         var w = new List<double>(between);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bare window {0}x{1}: {2} frames, draw {3} ms; frame to frame {4} ms",
             Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), draw.Count, new FrameStats(draw), w.Count > 0 ? new FrameStats(w).ToString() : "-"));
+        Console.WriteLine($"bare window processor time {new FrameStats(cpu)} ms, all threads");
         if (w.Count > 0)
         {
             var s = new FrameStats(w);
@@ -71,6 +76,8 @@ static class BareWindow
         Raylib.CloseWindow();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "memory: managed {0:F1} MB, RSS {1:F1} MB",
             GC.GetTotalMemory(true) / 1048576.0, Environment.WorkingSet / 1048576.0));
+        var kinds = MemoryMap.Summary();
+        if (kinds != null) Console.WriteLine(kinds);
         return 0;
     }
 

@@ -29,13 +29,19 @@ public sealed class GoalsBench : IBench
     const double FrameBudgetMs = 1000.0 / 60;
     const double WorstBudgetMs = 2 * FrameBudgetMs;
     const double MaxRatio = 3;
+    /// at a step Auto comes down to
+    const double AutoRatio = 2;
+    const string FrameMedian = @"game frame, update \+ draw mean\s+[\d.]+\s+median\s+([\d.]+)";
+    const string FloorMedian = @"draw mean\s+[\d.]+\s+median\s+([\d.]+)";
+    const string FrameCpu = @"game frame, processor time mean\s+([\d.]+)";
+    const string FloorCpu = @"bare window processor time mean\s+([\d.]+)";
     const double MaxFirstFrameMs = 500;
     const double MaxArchiveMB = 25;
     const double MaxRssRatio = 1.25;
     /// draw calls of a frame before the shapes were batched (same count, same 1-level ride)
     const double DrawCallsBefore = 287;
     const int TimeoutMs = 900_000;
-    static readonly string[] SoundArgs = { "--autoplay-levels", "3", "--seed", "5", "--fps", "60" };
+    static readonly string[] SoundArgs = { "--autoplay-levels", "3", "--seed", "5", "--fps", "60", "--quality", "auto" };
     static readonly string[] StartArgs = { "--frames", "1" };
     static readonly string[] AllParts = { "draw", "sound", "tall", "full", "start", "download" };
 
@@ -63,13 +69,15 @@ public sealed class GoalsBench : IBench
     {
         public string goal, unit, target;
         public readonly List<double> game = new(), floor = new();
-        /// whether the game's median meets the goal (given the floor's median)
+        /// whether the game's median meets the goal (given the floor's median); null for a figure beside another
         public Func<double, double, bool> met;
         public bool ratio = true;
     }
 
     readonly List<Row> rows = new();
     readonly List<double> loads = new();
+    /// the runs that died and were run again, and how the second went
+    readonly List<string> reruns = new();
     string root, dll, bench;
 
     public void Setup()
@@ -80,16 +88,23 @@ public sealed class GoalsBench : IBench
         Load();
         string published = null;
         if (parts.Contains("download") || parts.Contains("start")) published = Package();
+        // a part's runs one after the other, game and floor in turn (ABAB), so each pair meets the same load
+        Repeat("draw", Draw);
+        Repeat("sound", Sound);
+        Repeat("tall", () => Size("900x1600", false, "-screen 0 1024x1700x24 -noreset"));
+        Repeat("full", () => Size("1280x1024", true, "-screen 0 1280x1024x24 -noreset"));
+        if (published != null) Repeat("start", () => Start(published));
+        Print();
+    }
+
+    void Repeat(string part, Action once)
+    {
+        if (!parts.Contains(part)) return;
         for (int run = 1; run <= runs; run++)
         {
-            Console.WriteLine($"run {run} of {runs}");
-            if (parts.Contains("draw")) Draw();
-            if (parts.Contains("sound")) Sound();
-            if (parts.Contains("tall")) Size("900x1600", false, "-screen 0 1024x1700x24 -noreset");
-            if (parts.Contains("full")) Size("1280x1024", true, "-screen 0 1280x1024x24 -noreset");
-            if (parts.Contains("start") && published != null) Start(published);
+            Console.WriteLine($"{part}: run {run} of {runs}");
+            once();
         }
-        Print();
     }
 
     public void Run() { }
@@ -110,11 +125,27 @@ public sealed class GoalsBench : IBench
     void Draw()
     {
         var floor = Floor("450x800", 0, FloorFrames, false, null);
-        var game = Game(new[] { "--bench", "--autoplay-levels", Levels, "--size", "450x800" }, sound: false, null);
+        var game = Game(new[] { "--bench", "--autoplay-levels", Levels, "--size", "450x800", "--quality", "high" }, sound: false, null);
         if (floor == null || game == null) return;
-        var frame = Get("1. frame at 450x800, uncapped", "ms", $"ratio <= {MaxRatio:0}x", (g, f) => g <= MaxRatio * f);
-        frame.game.Add(Number(game, @"game frame, update \+ draw mean\s+[\d.]+\s+median\s+([\d.]+)"));
-        frame.floor.Add(Number(floor, @"draw mean\s+[\d.]+\s+median\s+([\d.]+)"));
+        var frame = Get("1. frame at 450x800, high, uncapped", "ms", $"ratio <= {MaxRatio:0}x", (g, f) => g <= MaxRatio * f);
+        frame.game.Add(Number(game, FrameMedian));
+        frame.floor.Add(Number(floor, FloorMedian));
+        var cpu = Get("1. processor time a frame at 450x800, high", "ms", $"ratio <= {MaxRatio:0}x", (g, f) => g <= MaxRatio * f);
+        cpu.game.Add(Number(game, FrameCpu));
+        cpu.floor.Add(Number(floor, FloorCpu));
+        // two of Auto's steps below High, held, beside the same floor
+        foreach (var step in new[] { 1, 3 })
+        {
+            var lower = Game(new[] { "--bench", "--autoplay-levels", Levels, "--size", "450x800", "--quality", step.ToString(CultureInfo.InvariantCulture) }, sound: false, null);
+            if (lower == null) continue;
+            var name = $"1. frame at 450x800, {QualitySteps.All[step]}";
+            var row = Get(name, "ms", $"ratio <= {AutoRatio:0}x", (g, f) => g <= AutoRatio * f);
+            row.game.Add(Number(lower, FrameMedian));
+            row.floor.Add(Number(floor, FloorMedian));
+            var rowCpu = Get($"1. processor time a frame at 450x800, {QualitySteps.All[step]}", "ms", $"ratio <= {AutoRatio:0}x", (g, f) => g <= AutoRatio * f);
+            rowCpu.game.Add(Number(lower, FrameCpu));
+            rowCpu.floor.Add(Number(floor, FloorCpu));
+        }
         var calls = Get("1. draw calls per frame", "", $"<= {DrawCallsBefore / 3:0} (a third of {DrawCallsBefore:0})", (g, _) => g <= DrawCallsBefore / 3, ratio: false);
         calls.game.Add(Number(game, @"draw calls per frame\s+([\d.]+)"));
         var alloc = Get("5. frames that allocate, steady ride", "", "0", (g, _) => g == 0, ratio: false);
@@ -148,11 +179,19 @@ public sealed class GoalsBench : IBench
         if (fullscreen) args.Add("--fullscreen");
         else { args.Add("--size"); args.Add(size); }
         var floor = Floor(size, 0, FloorFrames, fullscreen, screen);
-        var game = Game(args.ToArray(), sound: false, screen);
-        if (floor == null || game == null) return;
-        var row = Get($"3. frame at {size}{(fullscreen ? " fullscreen" : "")}, uncapped", "ms", $"<= {FrameBudgetMs:0.0} (60 a second)", (g, _) => g <= FrameBudgetMs);
-        row.game.Add(Number(game, @"game frame, update \+ draw mean\s+[\d.]+\s+median\s+([\d.]+)"));
-        row.floor.Add(Number(floor, @"draw mean\s+[\d.]+\s+median\s+([\d.]+)"));
+        if (floor == null) return;
+        foreach (var step in new[] { 0, 2 })
+        {
+            var game = Game([.. args, "--quality", step.ToString(CultureInfo.InvariantCulture)], sound: false, screen);
+            if (game == null) continue;
+            var at = $"3. frame at {size}{(fullscreen ? " fullscreen" : "")}, {QualitySteps.All[step]}, uncapped";
+            var row = Get(at, "ms", $"<= {FrameBudgetMs:0.0} (60 a second)", (g, _) => g <= FrameBudgetMs);
+            row.game.Add(Number(game, FrameMedian));
+            row.floor.Add(Number(floor, FloorMedian));
+            var cpu = Get($"3. processor time a frame at {size}, {QualitySteps.All[step]}", "ms", "(beside the wall time)", null);
+            cpu.game.Add(Number(game, FrameCpu));
+            cpu.floor.Add(Number(floor, FloorCpu));
+        }
     }
 
     /// goal 4: the published build's first frame (--frames 1) against the bare window's first frame
@@ -230,16 +269,22 @@ public sealed class GoalsBench : IBench
             args.InsertRange(0, new[] { "-a", "-s", screen ?? "-screen 0 1280x1024x24 -noreset", file });
             file = "xvfb-run";
         }
+        string what = $"{Path.GetFileName(file)} {string.Join(' ', args.Skip(args.Count - 6))}";
+        int died = 0;
         for (int attempt = 0; attempt < 2; attempt++)
         {
             Load();
             var (code, output) = Exec(file, args, dir ?? root, env);
             Load();
-            if (code == 0) return output;
-            // xvfb-run can race another start for a display; once more
-            if (attempt == 0 && output.Contains("xvfb-run", StringComparison.Ordinal)) continue;
-            Console.WriteLine($"{Path.GetFileName(file)} {string.Join(' ', args.Skip(args.Count - 6))} failed (exit {code}):\n{Tail(output)}");
-            return null;
+            if (code == 0)
+            {
+                if (attempt > 0) reruns.Add($"{what}: died (exit {died}), ran again and finished");
+                return output;
+            }
+            // a run that dies (xvfb-run racing another start for a display, say) is run once more, and said
+            Console.WriteLine($"{what} failed (exit {code}){(attempt == 0 ? ", running it again" : "")}:\n{Tail(output)}");
+            if (attempt > 0) reruns.Add($"{what}: died (exit {died}), ran again and died (exit {code}); left out");
+            died = code;
         }
         return null;
     }
@@ -287,8 +332,10 @@ public sealed class GoalsBench : IBench
         {
             double g = Median(r.game), f = r.floor.Count > 0 ? Median(r.floor) : double.NaN;
             string ratio = r.ratio && r.floor.Count > 0 ? Spread(Ratios(r), "x") : "";
-            Console.WriteLine($"| {r.goal} | {Spread(r.game, r.unit)} | {(r.floor.Count > 0 ? Spread(r.floor, r.unit) : "")} | {ratio} | {r.target} | {(double.IsNaN(g) ? "?" : r.met(g, f) ? "yes" : "no")} |");
+            Console.WriteLine($"| {r.goal} | {Spread(r.game, r.unit)} | {(r.floor.Count > 0 ? Spread(r.floor, r.unit) : "")} | {ratio} | {r.target} | {(r.met == null ? "-" : double.IsNaN(g) ? "?" : r.met(g, f) ? "yes" : "no")} |");
         }
+        foreach (var r in reruns) Console.WriteLine("rerun: " + r);
+        if (reruns.Count == 0) Console.WriteLine("no run died");
         if (loads.Count > 0)
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "machine load (1-minute load average, {0} cores) during the runs: {1:0.0} to {2:0.0}, median {3:0.0}",
                 Environment.ProcessorCount, loads.Min(), loads.Max(), Median(loads)));

@@ -45,6 +45,9 @@ public static class CommandLine
   --size WxH             the window size in pixels (default: as it was left, else 450x800)
   --tuning               F1 and F2 open the testers' tuning panels (drive, passengers'
                          flight, camera, the level and a reload); without it they stay shut
+  --quality Q            the picture: auto (steps down while frames miss the display),
+                         high or low; 0 to 3 hold it at one of auto's steps (0 is high,
+                         3 low); without the flag, the one chosen in the settings
   --bench                measure frame times against a bare drawing loop and quit
   --old-renderer         draw as before shapes had levels of detail (to compare against)
   --no-dialogs           a failure is told on stderr and in the log only, never in a message
@@ -113,6 +116,7 @@ that does not exist among them)";
             case "--print-state": o.PrintState = true; return NoValue(flag, inline);
             case "--no-dialogs": o.NoDialogs = true; return NoValue(flag, inline);
             case "--fps": return Count(flag, inline, args, ref i, out o.Fps);
+            case "--quality": return ParseQuality(flag, inline, args, ref i, o);
             case "--level":
             {
                 var e = Text(flag, inline, args, ref i, out var s);
@@ -158,6 +162,20 @@ that does not exist among them)";
             default:
                 return $"unknown flag \"{flag}\"";
         }
+    }
+
+    static string ParseQuality(string flag, string inline, string[] args, ref int i, DesktopOptions o)
+    {
+        var e = Text(flag, inline, args, ref i, out var s);
+        if (e != null) return e;
+        if (QualitySteps.TryParse(s, out var q)) o.Quality = q;
+        else if (s.Length == 1 && s[0] >= '0' && s[0] - '0' <= QualitySteps.Low)
+        {
+            o.Quality = Quality.Auto;
+            o.QualityStep = s[0] - '0';
+        }
+        else return $"{flag} needs auto, high, low or a step from 0 to {QualitySteps.Low}, not \"{s}\"";
+        return null;
     }
 
     static string NoValue(string flag, string inline) => inline == null ? null : $"{flag} takes no value";

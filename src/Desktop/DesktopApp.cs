@@ -39,6 +39,10 @@ public sealed class DesktopApp : IDisposable
     readonly DesktopRumble rumble = new();
     readonly PoseHistory poses = new();
     readonly FrameTimes frameTimes = new();
+    readonly FramePacer pacer = new();
+    readonly QualityKeeper quality;
+    /// the display's interval in seconds, which Auto quality keeps the frames within
+    double displayInterval = 1.0 / DefaultDrawRate;
     /// drawn frames so far
     int drawn;
     /// the window was focused and not minimised at the last frame
@@ -62,7 +66,7 @@ public sealed class DesktopApp : IDisposable
     /// values the store could not write before it closed (a full disk), and screenshots not written
     int unsavedAtQuit, shotsFailed;
     /// --print-state: the game and screen lines last printed
-    string stateShown, screenShown;
+    string stateShown, screenShown, qualityShown;
     /// --replay: the record played back; the game then hears no presses (they go here instead)
     RideRecord replay;
     readonly InputState unheard = new();
@@ -74,6 +78,8 @@ public sealed class DesktopApp : IDisposable
         window = new WindowKeeper(dataDir, keeps: !options.Bench);
         shotTaken = new bool[options.Shots.Count];
         shotsLeft = options.Shots.Count;
+        // screenshots and the benchmark draw at one level throughout
+        quality = new QualityKeeper(options.Quality, options.QualityStep, still: options.Screenshot != null || options.Shots.Count > 0 || options.Bench);
     }
 
     DesktopApp(DesktopOptions options, Action<LogLevel, string> log) : this(options)
@@ -271,6 +277,8 @@ public sealed class DesktopApp : IDisposable
             renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
             renderer.OpenFonts(host.World);
         }
+        quality.Choose(game.StoredQuality);
+        game.WatchQuality(quality.Stored);
         game.WatchLevels(NewLevel);
         host.World.AfterPhysicsStep += PhysicsStepped;
         if (options.AutoPlay) autoPlayer = game.MakeAutoPlayer(options.AutoPlayLevels);
@@ -289,7 +297,11 @@ public sealed class DesktopApp : IDisposable
             return true;
         }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w != host.World.Screen.width || h != host.World.Screen.height) host.Resize(w, h);
+        if (w != host.World.Screen.width || h != host.World.Screen.height)
+        {
+            host.Resize(w, h);
+            quality.Resized();
+        }
 
         bool focused = game.TextFocused;
         input.Feed(replay != null ? unheard : host.Input, w, h);
@@ -412,6 +424,9 @@ public sealed class DesktopApp : IDisposable
     /// true while a ride runs (the benchmark tells its steady frames by it)
     internal bool Riding => game != null && game.Riding;
 
+    /// e.g. "quality: high, 4x multisampling" (the benchmark's heading says it)
+    internal string QualityLine => quality.Line;
+
     /// Draws the current state now (the benchmark draws every step of a --fast run).
     internal void DrawNow() => DrawFrame(capture: false, shots: false);
 
@@ -445,6 +460,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         renderer.Shake = rumble.Offset(host.World.Time.unscaledTime);
+        renderer.Step = quality.Drawn;
         // the frame without the train first, so the one shown is the whole frame
         if ((capture || shots) && options.BareShots)
         {
@@ -456,6 +472,8 @@ public sealed class DesktopApp : IDisposable
         renderer.Draw(host.World, w, h);
         SaveShots(capture, bare: false);
         Raylib.EndDrawing();
+        double took = pacer.Wait();
+        if (!OneStepPerFrame) quality.Frame(took, displayInterval);
         if (!firstFrameSaid) SayFirstFrame();
         ShotsDone(capture);
     }
@@ -574,9 +592,12 @@ public sealed class DesktopApp : IDisposable
         if (!OneStepPerFrame && !windowless) Log.Info(frameTimes.Summary());
         Log.Info(game.DescribeState());
         Log.Info(game.DescribeScreen());
+        Log.Info(quality.Line);
         // the soak drill reads this line (tools/drills)
         Log.Info(string.Format(CultureInfo.InvariantCulture, "memory: managed {0:F1} MB, RSS {1:F1} MB",
             GC.GetTotalMemory(true) / 1048576.0, Environment.WorkingSet / 1048576.0));
+        var kinds = MemoryMap.Summary();
+        if (kinds != null) Log.Info(kinds);
     }
 
     /// the window's drawing rate: --fps, else the display's refresh; --fast and the benchmark do not wait
@@ -585,7 +606,10 @@ public sealed class DesktopApp : IDisposable
         int rate = options.Fps;
         if (rate == 0) rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (rate <= 0) rate = DefaultDrawRate;
-        Raylib.SetTargetFPS(OneStepPerFrame ? 0 : rate);
+        displayInterval = 1.0 / rate;
+        // the pacer waits instead of raylib, so the time a frame took to make is known (Auto quality's measure)
+        Raylib.SetTargetFPS(0);
+        pacer.Interval = OneStepPerFrame ? 0 : displayInterval;
     }
 
     // --print-train: where the front car stands after each step and each physics step (with the game time
@@ -616,8 +640,11 @@ public sealed class DesktopApp : IDisposable
         string state = game.DescribeState(), screen = game.DescribeScreen();
         if (state != stateShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, state));
         if (screen != screenShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, screen));
+        string q = quality.Line;
+        if (q != qualityShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, q));
         stateShown = state;
         screenShown = screen;
+        qualityShown = q;
     }
 
     static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);

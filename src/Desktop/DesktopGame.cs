@@ -75,6 +75,12 @@ sealed class DesktopGame
         Service<MySdk>().device = device;
     }
 
+    /// the picture quality the settings hold, as stored (0 auto, 1 high, 2 low)
+    public int StoredQuality => Model.instance.GetQuality();
+
+    /// The settings' quality switch tells `changed` of each value it stores.
+    public void WatchQuality(Action<int> changed) => Model.instance.QualityChanged += changed;
+
     /// The markers' signs and their flash, drawn over the ride (the game's rules do not need them).
     public void ShowDangerSigns()
     {

@@ -54,6 +54,10 @@ public sealed class DesktopOptions
     public bool Version;
     /// measure frame times against a bare drawing loop instead of playing
     public bool Bench;
+    /// --quality auto|high|low; null takes the stored one
+    public Quality? Quality;
+    /// --quality 0 to 3: Auto held at that step (the benchmark's and the screenshots' fixed levels); -1 follows the frames
+    public int QualityStep = -1;
     /// draw as the game did before its shapes had levels of detail, multisampled (the benchmark's reference)
     public bool OldRenderer;
     /// failures go to stderr and the log only, never to a message box

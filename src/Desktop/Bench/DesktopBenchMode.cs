@@ -46,18 +46,21 @@ static class DesktopBenchMode
 
             var game = new List<double>(20000);
             var bare = new List<double>(20000);
+            var cpu = new List<double>(20000);
             long allocated = 0, steadyAllocated = 0;
             int allocating = 0, meshes = 0, vertices = 0, quads = 0, calls = 0, steady = 0, steadyAllocating = 0, sinceRide = 0;
             while (true)
             {
                 log.Clear();
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                double c0 = CpuClock.Seconds();
                 long t0 = Stopwatch.GetTimestamp();
                 bool more = app.NextFrame();
                 Gfx.Log = log;
                 app.DrawNow();
                 Gfx.Log = null;
                 game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                cpu.Add((CpuClock.Seconds() - c0) * 1000);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 allocated += bytes;
                 if (bytes > 0) allocating++;
@@ -77,12 +80,13 @@ static class DesktopBenchMode
                 if (!more) break;
             }
             int n = game.Count;
-            Console.WriteLine($"desktop bench {o.Width}x{o.Height}, {(o.OldRenderer ? "old renderer, 4x multisampling" : "renderer with levels of detail, 4x multisampling")}, {o.AutoPlayLevels}-level autoplay, seed {o.Seed}: {n} frames, uncapped, after {WarmUpSeconds:0} s of warm-up");
+            Console.WriteLine($"desktop bench {o.Width}x{o.Height}, {(o.OldRenderer ? "old renderer" : "renderer with levels of detail")}, {app.QualityLine}, {o.AutoPlayLevels}-level autoplay, seed {o.Seed}: {n} frames, uncapped, after {WarmUpSeconds:0} s of warm-up");
             Console.WriteLine($"  a frame draws on average {meshes / Math.Max(1, n)} meshes of {vertices / Math.Max(1, n)} vertices in all, {quads / Math.Max(1, n)} quads");
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  draw calls per frame      {0,8:0.0} mean", calls / (double)Math.Max(1, n)));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  start-up to first frame   {0,8:0.0} ms   (target < {1:0} ms) {2}", startMs, TargetStartMs, Verdict(startMs <= TargetStartMs)));
             var g = new FrameStats(game);
             Console.WriteLine($"  game frame, update + draw {g} ms   (budget {BudgetMs:0.0} ms at p95) {Verdict(g.P95 <= BudgetMs)}");
+            Console.WriteLine($"  game frame, processor time {new FrameStats(cpu)} ms, all threads");
             Console.WriteLine($"  bare raylib loop, same    {new FrameStats(bare)} ms");
             var ratio = new List<double>(n);
             for (int i = 0; i < n; i++) ratio.Add(game[i] / Math.Max(1e-6, bare[i]));

@@ -15,6 +15,11 @@ sealed class FrameRenderer : IDisposable
     readonly LabelRenderer labels;
     readonly PictureWarmer warmer;
     readonly List<TrackSegment> segments = new();
+    /// made when a step first draws the scene into a picture of its own
+    ScenePass pass;
+
+    /// how the scene is drawn from the next frame on
+    public QualityStep Step = QualitySteps.All[QualitySteps.High];
 
     /// `old` draws as the game did before its shapes had levels of detail (for the benchmark's comparison).
     public FrameRenderer(bool old)
@@ -65,7 +70,19 @@ sealed class FrameRenderer : IDisposable
     /// `hide` and what is under it, when given.
     public void Draw(World world, int width, int height, GameObject hide = null)
     {
-        if (scene.Draw(world, width, height, hide)) labels.Draw(width, height, scene);
+        bool seen;
+        if (Step.Multisampled) seen = scene.Draw(world, width, height, hide);
+        else
+        {
+            var (w, h) = ScenePass.SizeAt(width, height, Step.Scale);
+            pass ??= new ScenePass();
+            pass.Begin(w, h);
+            seen = scene.Draw(world, w, h, hide);
+            pass.End(width, height);
+            scene.ShownAt(width, height);
+        }
+        // signs and the canvas at the window's own resolution
+        if (seen) labels.Draw(width, height, scene);
         canvas.Draw(world, width, height);
     }
 
@@ -78,6 +95,7 @@ sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         scene.Dispose();
+        pass?.Dispose();
         canvas.Dispose();
         fonts.Dispose();
         textures.Dispose();

@@ -107,17 +107,43 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             // after what stands on them, so the depth test spares the ground's and the sky's shading there
             DrawGround();
-            DrawSkyBehind(skyFrame);
+            // where the water or the ground fills the view, the sky's pass would only fail the depth test
+            if (!SkyCovered()) DrawSkyBehind(skyFrame);
         }
         DrawTransparent();
         Gfx.End3D();
         return true;
     }
 
+    /// true when one opaque flat shape drawn this frame, or the ground, hides the whole sky
+    bool SkyCovered()
+    {
+        var v = new SkyCover.View
+        {
+            eye = eye, right = camRight, up = camUp, forward = camForward,
+            tanHalfX = volume.TanHalfX, tanHalfY = volume.TanHalfY, near = near, far = far * SkyDepth,
+        };
+        float half = 0.5f * SceneLook.GroundSize;
+        if (SkyCover.Covers(v, new Vector3(eye.X, groundY - SceneLook.GroundSink, eye.Z), new Vector3(half, 0, 0), new Vector3(0, 0, half), Vector3.UnitY))
+            return true;
+        var list = lists.meshes;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.shape != MeshShape.Plane || Alpha(r.material) < 0.999f || Textured(r)) continue;
+            ShapeOf(r, meshWorlds[i], out var model);
+            if (SkyCover.CoversPlane(v, model)) return true;
+        }
+        return false;
+    }
+
+    /// the sky's quad lies at this share of the far distance
+    const float SkyDepth = 0.998f;
+
     void DrawSkyBehind(in SkyShader.Frame frame)
     {
         // just inside the far plane, a little wider than the view
-        float d = far * 0.998f;
+        float d = far * SkyDepth;
         var c = eye + camForward * d;
         var x = camRight * (d * volume.TanHalfX * 1.1f);
         var y = camUp * (d * volume.TanHalfY * 1.1f);
@@ -136,6 +162,14 @@ sealed unsafe class SceneRenderer : IDisposable
     /// the scale along each of a world matrix's axes
     static Vector3 ScaleOf(in Matrix4x4 m) =>
         new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+
+    /// The last frame was drawn into a picture shown at `width`×`height`: ToScreen answers in the screen's pixels.
+    public void ShownAt(int width, int height)
+    {
+        if (viewWidth == 0) return;
+        viewWidth = width;
+        viewHeight = height;
+    }
 
     /// Where a world point lands on the last frame drawn, in pixels from the top left; false when it
     /// lies behind the camera or no frame has been drawn through one.

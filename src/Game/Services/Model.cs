@@ -20,6 +20,8 @@ public class Model : Singleton<Model>
     public const string VibrateKey = "tog_vibrate";
     /// the ghost of the level's best ride rides along (once there is one)
     public const string GhostKey = "tog_ghost";
+    /// the picture's quality: 0 auto, 1 high, 2 low (the desktop checks what it reads)
+    public const string QualityKey = "set_quality";
     /// coins earned but not yet collected (the success overlay's reward, the offline panel's pay)
     public const string UncollectedKey = "game4_uncollected";
     /// 1 once the last level has been completed; the level reports stop then
@@ -131,6 +133,19 @@ public class Model : Singleton<Model>
         UncollectedKey => "coins to collect",
         _ => key,
     };
+
+    /// as stored, unchecked: 0 auto, 1 high, 2 low
+    public int GetQuality() => Store.GetInt(QualityKey, 0);
+
+    /// Stores the quality and tells whoever draws the picture.
+    public void SetQuality(int val)
+    {
+        Store.SetInt(QualityKey, val);
+        QualityChanged?.Invoke(val);
+    }
+
+    /// the quality the settings switch stored, as it is stored
+    public event System.Action<int> QualityChanged;
 
     // a damaged or edited store must not build a train of -5 or 999 cars: out of range is the nearest end, said once
     int InRange(string key, int defaultValue, int min, int max)
