@@ -10,7 +10,7 @@ public class QualityWindowTests
 {
     // in the 450×800 window (the layout's 720×1280 canvas at 0.625), from its top left
     const string Settings = "$((X+51)) $((Y+51))";
-    const string QualityButton = "$((X+309)) $((Y+466))";
+    const string QualityButton = "$((X+309)) $((Y+513))";
 
     [Fact]
     public void A_click_on_the_quality_row_steps_the_level_in_force_and_stores_it()
