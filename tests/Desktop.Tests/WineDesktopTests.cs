@@ -13,6 +13,8 @@ namespace Loopline.Desktop.Tests;
 [Trait("runs", "archive")]
 public class WineDesktopTests : IClassFixture<WindowsBuild>
 {
+    // every run on the build's own screen, as the other Wine tests: the prefix's processes stay with the
+    // display they were started on, which a screen of a case's own takes away when the case ends
     readonly WindowsBuild build;
     public WineDesktopTests(WindowsBuild build) { this.build = build; }
 
@@ -40,7 +42,7 @@ public class WineDesktopTests : IClassFixture<WindowsBuild>
             kill -0 $pid 2>/dev/null && { echo "still running after Ctrl+Q" >> "$out"; kill -KILL $pid; }
             wait $pid
             """);
-        var r = GameProcess.RunScript(script, build.Environment());
+        var r = build.RunScript(script);
         var all = File.Exists(output) ? File.ReadAllText(output) : "";
         Assert.True(r.ExitCode == 0, r.All + GameScript.Tail(all));
 
@@ -86,7 +88,7 @@ public class WineDesktopTests : IClassFixture<WindowsBuild>
             kill -0 $pid 2>/dev/null && { echo "still running after Ctrl+Q" >> "$out"; kill -KILL $pid; }
             wait $pid
             """);
-        var r = GameProcess.RunScript(script, build.Environment());
+        var r = build.RunScript(script);
         var all = File.Exists(output) ? File.ReadAllText(output) : "";
         var notes = File.Exists(dir.File("notes.txt")) ? File.ReadAllText(dir.File("notes.txt")) : "";
         Assert.True(r.ExitCode == 0 && notes.Length == 0, notes + r.All + GameScript.Tail(all));
