@@ -15,13 +15,15 @@ public class WineFailureTests : IClassFixture<WindowsBuild>
     readonly WindowsBuild build;
     public WineFailureTests(WindowsBuild build) { this.build = build; }
 
+    // the runs go on the build's own screen (its environment names it), as the other Wine tests' do
+
     [Fact]
     public void Without_OpenGL_the_windows_build_exits_1_naming_what_is_missing()
     {
         using var dir = new TempFolder();
         var data = dir.File("data");
         var env = build.Environment(new Dictionary<string, string> { ["LIBGL_DRIVERS_PATH"] = "/nonexistent" });
-        var r = GameProcess.RunProgram(build.Wine, new[] { build.Executable, "--data-dir", WindowsBuild.Win(data) }, build.WorkingDir, env, windowed: true);
+        var r = GameProcess.RunProgram(build.Wine, new[] { build.Executable, "--data-dir", WindowsBuild.Win(data) }, build.WorkingDir, env, windowed: false);
 
         Assert.True(r.ExitCode == 1, r.All);
         Assert.Contains("Loopline cannot open its window: no OpenGL", r.All);
@@ -34,7 +36,7 @@ public class WineFailureTests : IClassFixture<WindowsBuild>
         using var dir = new TempFolder();
         var env = build.Environment(new Dictionary<string, string> { ["WINEDEBUG"] = "+loaddll", ["LOOPLINE_NO_AUDIO"] = "1" });
         var r = GameProcess.RunProgram(build.Wine, new[] { build.Executable, "--data-dir", WindowsBuild.Win(dir.File("data")), "--frames", "40" },
-            build.WorkingDir, env, windowed: true);
+            build.WorkingDir, env, windowed: false);
 
         Assert.True(r.ExitCode == 0, r.All);
         Assert.Contains("game: level 1", r.All);
