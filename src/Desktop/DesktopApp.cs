@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.IO;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Loopline.Engine;
@@ -51,20 +50,15 @@ public sealed class DesktopApp : IDisposable
     volatile bool stopRequested;
     /// game steps so far (--frames and the screenshot frames count these)
     int frame;
-    bool screenshotTaken;
-    /// per --screenshot-at: saved already
-    readonly bool[] shotTaken;
-    int shotsLeft;
-    /// the --screenshot-at shots to save this frame (reused)
-    readonly List<int> dueShots = new();
+    readonly FrameShots shots;
     /// a run without the window (WithoutWindow): no raylib at all, nothing drawn or heard, frames timed by the caller
     readonly bool windowless;
     /// without the window, where the log goes instead of the console
     readonly Action<LogLevel, string> logSink;
     /// the game's last error line: what a game that quit as one that cannot run tells the player
     string lastError;
-    /// values the store could not write before it closed (a full disk), and screenshots not written
-    int unsavedAtQuit, shotsFailed;
+    /// values the store could not write before it closed (a full disk)
+    int unsavedAtQuit;
     /// --print-state: the game and screen lines last printed
     string stateShown, screenShown, qualityShown;
     /// --replay: the record played back; the game then hears no presses (they go here instead)
@@ -76,8 +70,7 @@ public sealed class DesktopApp : IDisposable
         this.options = options;
         dataDir = options.DataDir ?? DataFolder.Default(out dataNote);
         window = new WindowKeeper(dataDir, keeps: !options.Bench);
-        shotTaken = new bool[options.Shots.Count];
-        shotsLeft = options.Shots.Count;
+        shots = new FrameShots(options);
         // screenshots and the benchmark draw at one level throughout
         quality = new QualityKeeper(options.Quality, options.QualityStep, still: options.Screenshot != null || options.Shots.Count > 0 || options.Bench);
     }
@@ -108,10 +101,10 @@ public sealed class DesktopApp : IDisposable
             if (window.Problem != null) Log.Warning(window.Problem);
             Log.Info(WindowKeeper.Describe());
             while (NextFrame()) { }
-            if (options.Screenshot != null && !screenshotTaken && !X11Errors.WindowGone)
+            if (options.Screenshot != null && !shots.ScreenshotTaken && !X11Errors.WindowGone)
             {
                 poses.Alpha = 1f;
-                DrawFrame(capture: true, shots: false);
+                DrawFrame(capture: true, saving: false);
             }
             // a record without an end is identical as far as it goes
             // a game that found nothing to ride asked to quit as one that cannot run
@@ -159,8 +152,8 @@ public sealed class DesktopApp : IDisposable
         string failure = null;
         if (unsavedAtQuit > 0)
             failure = $"Loopline quit with {unsavedAtQuit} values of the progress not saved (see {FailureReport.LogPath})";
-        else if (shotsFailed > 0)
-            failure = $"Loopline could not save {shotsFailed} screenshot{(shotsFailed == 1 ? "" : "s")} (see the lines above)";
+        else if (shots.Failed > 0)
+            failure = $"Loopline could not save {shots.Failed} screenshot{(shots.Failed == 1 ? "" : "s")} (see the lines above)";
         if (failure == null) return code;
         Console.Error.WriteLine($"[error] {failure}");
         return Program.CannotRun;
@@ -315,30 +308,30 @@ public sealed class DesktopApp : IDisposable
     internal bool Frame(float took)
     {
         if (stopRequested || host.World.Application.quitRequested) return false;
-        bool last = false, capture = false, shots = false;
+        bool last = false, capture = false, saving = false;
         int due = StepsDue(took);
         // a step that ends the run or is to be saved is the last of this frame
-        for (int i = 0; i < due && !last && !capture && !shots && !Finished; i++)
+        for (int i = 0; i < due && !last && !capture && !saving && !Finished; i++)
         {
             StepOnce();
             last = options.Frames > 0 && frame >= options.Frames;
-            capture = options.Screenshot != null && (frame == options.ScreenshotFrame || (options.ScreenshotFrame == 0 && last));
-            shots = FindDueShots();
+            capture = shots.IsCapture(frame, last);
+            saving = shots.FindDue(frame, game);
         }
         host.World.Audio.Update();
 
         // a saved frame shows the step it is taken at, not the way to it
-        bool stepped = OneStepPerFrame || capture || shots || last;
+        bool stepped = OneStepPerFrame || capture || saving || last;
         poses.Alpha = stepped ? 1f : host.Stepper.Fraction;
         // --fast draws only what it saves; the window still hears its events
-        if (windowless) ShotsDone(capture);
-        else if (capture || shots || !options.Fast) DrawFrame(capture, shots);
+        if (windowless) shots.Done(capture);
+        else if (capture || saving || !options.Fast) DrawFrame(capture, saving);
         else Raylib.PollInputEvents();
         drawn++;
         if (renderer != null) WarmNext();
         if (options.PrintTrain) PrintTrain();
         if (Finished) return false;
-        if (options.Shots.Count > 0 && shotsLeft == 0) return false;
+        if (shots.AllTaken) return false;
         return !last;
     }
 
@@ -428,66 +421,29 @@ public sealed class DesktopApp : IDisposable
     internal string QualityLine => quality.Line;
 
     /// Draws the current state now (the benchmark draws every step of a --fast run).
-    internal void DrawNow() => DrawFrame(capture: false, shots: false);
+    internal void DrawNow() => DrawFrame(capture: false, saving: false);
 
-    bool FindDueShots()
-    {
-        dueShots.Clear();
-        if (shotsLeft == 0) return false;
-        float share = -1;
-        bool shareRead = false;
-        for (int i = 0; i < shotTaken.Length; i++)
-        {
-            if (shotTaken[i]) continue;
-            var shot = options.Shots[i];
-            if (shot.Frame > 0)
-            {
-                if (shot.Frame == frame) dueShots.Add(i);
-                continue;
-            }
-            if (!shareRead)
-            {
-                share = game.RideShare();
-                shareRead = true;
-            }
-            if (share >= shot.Share) dueShots.Add(i);
-        }
-        return dueShots.Count > 0;
-    }
-
-    void DrawFrame(bool capture, bool shots)
+    void DrawFrame(bool capture, bool saving)
     {
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         renderer.Shake = rumble.Offset(host.World.Time.unscaledTime);
         renderer.Step = quality.Drawn;
         // the frame without the train first, so the one shown is the whole frame
-        if ((capture || shots) && options.BareShots)
+        if ((capture || saving) && options.BareShots)
         {
             var train = game.Cars();
             if (train == null) Log.Warning("--bare-shots: no train to leave out; the bare frame is the whole frame");
             renderer.Draw(host.World, w, h, train);
-            SaveShots(capture, bare: true);
+            shots.Save(capture, bare: true, game, renderer);
         }
         renderer.Draw(host.World, w, h);
-        SaveShots(capture, bare: false);
+        shots.Save(capture, bare: false, game, renderer);
         Raylib.EndDrawing();
         double took = pacer.Wait();
         if (!OneStepPerFrame) quality.Frame(took, displayInterval);
         if (!firstFrameSaid) SayFirstFrame();
-        ShotsDone(capture);
-    }
-
-    // the frame's screenshots count as taken (without a window none is saved)
-    void ShotsDone(bool capture)
-    {
-        if (capture) screenshotTaken = true;
-        for (int i = 0; i < dueShots.Count; i++)
-        {
-            shotTaken[dueShots[i]] = true;
-            shotsLeft--;
-        }
-        dueShots.Clear();
+        shots.Done(capture);
     }
 
     bool firstFrameSaid;
@@ -498,51 +454,6 @@ public sealed class DesktopApp : IDisposable
         firstFrameSaid = true;
         var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "first frame drawn {0:0} ms after the start", since.TotalMilliseconds));
-    }
-
-    void SaveShots(bool capture, bool bare)
-    {
-        if (capture) Save(options.Screenshot, bare);
-        for (int i = 0; i < dueShots.Count; i++) Save(options.Shots[dueShots[i]].Path, bare);
-    }
-
-    void Save(string path, bool bare)
-    {
-        if (bare)
-        {
-            var ext = Path.GetExtension(path);
-            if (!Screenshot.Save(Path.ChangeExtension(path, ".bare" + (ext.Length > 0 ? ext : ".png")))) shotsFailed++;
-            return;
-        }
-        if (!Screenshot.Save(path))
-        {
-            shotsFailed++;
-            return;
-        }
-        ReportTrain(path);
-        ReportSigns(path);
-    }
-
-    // where each sign's plate is on the saved frame, and the band of the screen it keeps to
-    void ReportSigns(string path)
-    {
-        var signs = renderer.Signs;
-        for (int i = 0; i < signs.Count; i++)
-        {
-            var (label, r) = signs[i];
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "sign \"{0}\" on screen at ({1}, {2})-({3}, {4}), room {5}-{6}, in {7}",
-                label.text, (int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.X + r.Width), (int)MathF.Ceiling(r.Y + r.Height),
-                (int)MathF.Round(label.roomTop), (int)MathF.Round(label.roomBottom), path));
-        }
-    }
-
-    // where the train is on the saved frame, for whoever checks the picture
-    void ReportTrain(string path)
-    {
-        var front = game.TrainFront();
-        if (front == null) Log.Info($"no train in {path}");
-        else if (!renderer.ToScreen(front.Value, out var at)) Log.Info($"train behind the camera in {path}");
-        else Log.Info(string.Format(CultureInfo.InvariantCulture, "train on screen at ({0}, {1}) in {2}", (int)MathF.Round(at.X), (int)MathF.Round(at.Y), path));
     }
 
     void HotKeys(bool textFocused)
