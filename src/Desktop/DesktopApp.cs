@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -32,6 +31,8 @@ public sealed class DesktopApp : IDisposable
     DesktopGame game;
     RaylibAudio audio;
     FrameRenderer renderer;
+    /// made with the renderer
+    WarmUp warmUp;
     AutoDriverPlayer autoPlayer;
     /// made with the window; a run without one has none
     InputFeeder input;
@@ -269,6 +270,7 @@ public sealed class DesktopApp : IDisposable
         {
             renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
             renderer.OpenFonts(host.World);
+            warmUp = new WarmUp(renderer, host.World, game);
         }
         quality.Choose(game.StoredQuality);
         game.WatchQuality(quality.Stored);
@@ -328,7 +330,7 @@ public sealed class DesktopApp : IDisposable
         else if (capture || saving || !options.Fast) DrawFrame(capture, saving);
         else Raylib.PollInputEvents();
         drawn++;
-        if (renderer != null) WarmNext();
+        warmUp?.Next();
         if (options.PrintTrain) PrintTrain();
         if (Finished) return false;
         if (shots.AllTaken) return false;
@@ -367,52 +369,15 @@ public sealed class DesktopApp : IDisposable
         if (options.PrintTrain) PrintTrainPhysics();
     }
 
-    // a level copy is in place (inside a step): its pictures go up now, the frames after it are its cost, and
-    // what to read ahead is worked out again from the next frame on
+    // a level copy is in place (inside a step): the frames after it are its cost
     void NewLevel(GameObject level)
     {
-        renderer?.WarmLevel(host.World, level);
+        warmUp?.LevelLoaded(level);
         frameTimes.LevelLoaded();
-        ahead.Clear();
-        aheadNext = 0;
     }
 
-    /// the next template to read after the start: -1 the world's pictures first, TemplateCount when all are
-    int readNext = -1;
-    /// the templates whose tracks are built since the last level load (reused)
-    readonly List<GameObject> ahead = new();
-    /// the next of them: each TemplateAhead, then letting go of the others, then none
-    int aheadNext;
-
-    /// One piece of the work done ahead, a frame each from the first frame on (before it, it would only make
-    /// the start longer): a picture the world names, then one template read or one of its pictures, then after each
-    /// level load one template whose track is to be built, or one segment of that track. False when all is done.
-    internal bool WarmNext()
-    {
-        if (renderer.BuildAhead()) return true;
-        if (readNext < DesktopGame.TemplateCount)
-        {
-            // a picture a frame: decoding one can take most of a frame
-            bool done = readNext < 0 ? renderer.WarmWorld(host.World) : renderer.WarmPictures(host.World, game.Template(readNext));
-            if (done) readNext++;
-            return true;
-        }
-        if (aheadNext < DesktopGame.TemplatesAhead)
-        {
-            var t = game.TemplateAhead(aheadNext);
-            ahead.Add(t);
-            renderer.WarmTemplate(host.World, t);
-        }
-        else if (aheadNext == DesktopGame.TemplatesAhead)
-        {
-            // the levels not played next let go of their tracks, and the start's work space goes back
-            renderer.KeepTemplates(ahead);
-            NativeHeap.Trim();
-        }
-        else return false;
-        aheadNext++;
-        return true;
-    }
+    /// One piece of the work done ahead (the benchmark does all of it before it measures). False when all is done.
+    internal bool WarmNext() => warmUp.Next();
 
     /// true while a ride runs (the benchmark tells its steady frames by it)
     internal bool Riding => game != null && game.Riding;
@@ -579,6 +544,7 @@ public sealed class DesktopApp : IDisposable
         input?.Dispose();
         audio = null;
         renderer = null;
+        warmUp = null;
         host = null;
         if (closeWindow && !windowless && Raylib.IsWindowReady()) Raylib.CloseWindow();
         quitDone.Set();
