@@ -1,6 +1,5 @@
 using System;
 using System.Globalization;
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Loopline.Engine;
 using Loopline.Records;
@@ -29,6 +28,8 @@ public sealed class DesktopApp : IDisposable
     readonly WindowKeeper window;
     GameHost host;
     DesktopGame game;
+    /// made with the game
+    RunLines lines;
     RaylibAudio audio;
     FrameRenderer renderer;
     /// made with the renderer
@@ -60,8 +61,6 @@ public sealed class DesktopApp : IDisposable
     string lastError;
     /// values the store could not write before it closed (a full disk)
     int unsavedAtQuit;
-    /// --print-state: the game and screen lines last printed
-    string stateShown, screenShown, qualityShown;
     /// --replay: the record played back; the game then hears no presses (they go here instead)
     RideRecord replay;
     readonly InputState unheard = new();
@@ -258,6 +257,7 @@ public sealed class DesktopApp : IDisposable
         if (!windowless) audio = RaylibAudio.TryOpen();
         if (audio != null) host.World.Audio = audio;
         game = new DesktopGame(host.World);
+        lines = new RunLines(options, host.World, game, poses, quality);
         if (!windowless) game.WireVibration(rumble.Vibrate);
         if (options.Level > 0) game.StartAtLevel(options.Level);
         if (replay != null) RideReplay.Prepare(replay);
@@ -331,7 +331,7 @@ public sealed class DesktopApp : IDisposable
         else Raylib.PollInputEvents();
         drawn++;
         warmUp?.Next();
-        if (options.PrintTrain) PrintTrain();
+        lines.Drawn(drawn, frame);
         if (Finished) return false;
         if (shots.AllTaken) return false;
         return !last;
@@ -357,8 +357,7 @@ public sealed class DesktopApp : IDisposable
         else host.Step();
         poses.Record(host.World.Time.gameClock);
         frame++;
-        if (options.PrintTrain) PrintTrainStep();
-        if (options.PrintState) PrintState();
+        lines.Stepped(frame);
     }
 
     // inside a step, after each of its physics steps
@@ -366,7 +365,7 @@ public sealed class DesktopApp : IDisposable
     {
         var time = host.World.Time;
         poses.RecordPhysics(time.physicsClock, time.fixedDeltaTime);
-        if (options.PrintTrain) PrintTrainPhysics();
+        lines.PhysicsStepped();
     }
 
     // a level copy is in place (inside a step): the frames after it are its cost
@@ -461,21 +460,6 @@ public sealed class DesktopApp : IDisposable
         ? input.Held(KeyboardKey.LeftSuper) || input.Held(KeyboardKey.RightSuper)
         : input.Held(KeyboardKey.LeftControl) || input.Held(KeyboardKey.RightControl);
 
-    // what was played and where the game stands, for a player and for the tests that read the output
-    void Report()
-    {
-        if (autoPlayer != null) Log.Info(autoPlayer.Summary);
-        if (!OneStepPerFrame && !windowless) Log.Info(frameTimes.Summary());
-        Log.Info(game.DescribeState());
-        Log.Info(game.DescribeScreen());
-        Log.Info(quality.Line);
-        // the soak drill reads this line (tools/drills)
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "memory: managed {0:F1} MB, RSS {1:F1} MB",
-            GC.GetTotalMemory(true) / 1048576.0, Environment.WorkingSet / 1048576.0));
-        var kinds = MemoryMap.Summary();
-        if (kinds != null) Log.Info(kinds);
-    }
-
     /// the window's drawing rate: --fps, else the display's refresh; --fast and the benchmark do not wait
     void SetDrawRate()
     {
@@ -488,43 +472,6 @@ public sealed class DesktopApp : IDisposable
         pacer.Interval = OneStepPerFrame ? 0 : displayInterval;
     }
 
-    // --print-train: where the front car stands after each step and each physics step (with the game time
-    // it stands for), and where each frame draws it and at what time
-    void PrintTrainStep()
-    {
-        var car = game.FrontCar(out var centre);
-        if (car != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "step {0}: front car at {1}", frame, Show(car.TransformPoint(centre))));
-    }
-
-    void PrintTrainPhysics()
-    {
-        var car = game.FrontCar(out var centre);
-        if (car != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "physics at {0:0.000000} s: front car at {1}", host.World.Time.physicsClock, Show(car.TransformPoint(centre))));
-    }
-
-    void PrintTrain()
-    {
-        var car = game.FrontCar(out var centre);
-        if (car != null)
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "frame {0} (at {1:0.000000} s, {2:0.000} of the way from step {3} to step {4}): front car drawn at {5}",
-                drawn, poses.DrawnClock, poses.Alpha, frame - 1, frame, Show(poses.PointOf(car, centre))));
-    }
-
-    // --print-state: the quit's game and screen lines again after each step that changes either
-    void PrintState()
-    {
-        string state = game.DescribeState(), screen = game.DescribeScreen();
-        if (state != stateShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, state));
-        if (screen != screenShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, screen));
-        string q = quality.Line;
-        if (q != qualityShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, q));
-        stateShown = state;
-        screenShown = screen;
-        qualityShown = q;
-    }
-
-    static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);
-
     internal void Close() => Close(closeWindow: true);
 
     void Close(bool closeWindow)
@@ -532,7 +479,7 @@ public sealed class DesktopApp : IDisposable
         // said while the host's log still reaches the console
         if (!windowless && !X11Errors.WindowGone) window.Keep();
         if (audio != null) Log.Info(audio.Summary);
-        if (host != null) Report();
+        if (host != null) lines?.AtQuit(autoPlayer, !OneStepPerFrame && !windowless ? frameTimes : null);
         game?.StopRecording();
         game?.StopWatching();
         autoPlayer?.Dispose();
