@@ -37,6 +37,8 @@ public sealed class DesktopApp : IDisposable
     AutoDriverPlayer autoPlayer;
     /// made with the window; a run without one has none
     InputFeeder input;
+    /// made with the input
+    HotKeys hotKeys;
     readonly DesktopRumble rumble = new();
     readonly PoseHistory poses = new();
     readonly FrameTimes frameTimes = new();
@@ -46,8 +48,7 @@ public sealed class DesktopApp : IDisposable
     double displayInterval = 1.0 / DefaultDrawRate;
     /// drawn frames so far
     int drawn;
-    /// the window was focused and not minimised at the last frame
-    bool foreground = true;
+    readonly Foreground foreground;
     /// Ctrl+C or a termination signal asks for the same quit as closing the window
     volatile bool stopRequested;
     /// game steps so far (--frames and the screenshot frames count these)
@@ -70,6 +71,7 @@ public sealed class DesktopApp : IDisposable
         this.options = options;
         dataDir = options.DataDir ?? DataFolder.Default(out dataNote);
         window = new WindowKeeper(dataDir, keeps: !options.Bench);
+        foreground = new Foreground(window);
         shots = new FrameShots(options);
         // screenshots and the benchmark draw at one level throughout
         quality = new QualityKeeper(options.Quality, options.QualityStep, still: options.Screenshot != null || options.Shots.Count > 0 || options.Bench);
@@ -229,6 +231,7 @@ public sealed class DesktopApp : IDisposable
         X11Errors.Install();
         input = new InputFeeder();
         input.Listen();
+        hotKeys = new HotKeys(options, input, window);
         WindowsClicks.SessionEnding = EndSession;
         WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -283,7 +286,7 @@ public sealed class DesktopApp : IDisposable
     internal bool NextFrame()
     {
         if (stopRequested || Raylib.WindowShouldClose() || X11Errors.WindowGone || host.World.Application.quitRequested) return false;
-        if (Minimised)
+        if (Foreground.Minimised)
         {
             WatchForeground();
             // nothing steps or draws until the window is back; a quit or a signal is still heard
@@ -300,7 +303,7 @@ public sealed class DesktopApp : IDisposable
 
         bool focused = game.TextFocused;
         input.Feed(replay != null ? unheard : host.Input, w, h);
-        HotKeys(focused);
+        if (hotKeys.Hear(game, focused, replaying: replay != null)) stopRequested = true;
         WatchForeground();
         return Frame(Raylib.GetFrameTime());
     }
@@ -420,45 +423,8 @@ public sealed class DesktopApp : IDisposable
         Log.Info(string.Format(CultureInfo.InvariantCulture, "first frame drawn {0:0} ms after the start", since.TotalMilliseconds));
     }
 
-    void HotKeys(bool textFocused)
-    {
-        if (input.Pressed(KeyboardKey.Q) && QuitModifier())
-        {
-            Log.Info(OperatingSystem.IsMacOS() ? "quit: Cmd+Q" : "quit: Ctrl+Q");
-            stopRequested = true;
-        }
-        if (input.Pressed(KeyboardKey.F11))
-        {
-            window.Note();
-            Raylib.ToggleBorderlessWindowed();
-        }
-        // the testers' panels only for a game started as a tester's
-        if (options.Tuning && input.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
-        if (options.Tuning && input.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
-        // Escape in a text field only ends the edit (the field hears the key itself)
-        if (textFocused || replay != null || !input.Pressed(KeyboardKey.Escape)) return;
-        game.ToggleSettings();
-    }
-
-    // going to the background or the taskbar pauses a ride under way; a scripted --fast run has no player to leave
-    void WatchForeground()
-    {
-        bool now = Raylib.IsWindowFocused() && !Minimised;
-        if (foreground && !now) window.Note();
-        if (foreground && !now && !OneStepPerFrame && replay == null)
-        {
-            var paused = game.PauseAway();
-            if (paused != null) Log.Info(paused);
-        }
-        foreground = now;
-    }
-
-    static bool Minimised => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-
-    /// Ctrl (Cmd on macOS) down at some moment since the last frame: with Q it quits as closing the window does
-    bool QuitModifier() => OperatingSystem.IsMacOS()
-        ? input.Held(KeyboardKey.LeftSuper) || input.Held(KeyboardKey.RightSuper)
-        : input.Held(KeyboardKey.LeftControl) || input.Held(KeyboardKey.RightControl);
+    // a scripted --fast run and a replay have no player to leave
+    void WatchForeground() => foreground.Watch(game, pauses: !OneStepPerFrame && replay == null);
 
     /// the window's drawing rate: --fps, else the display's refresh; --fast and the benchmark do not wait
     void SetDrawRate()
