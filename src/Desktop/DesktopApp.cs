@@ -1,6 +1,5 @@
 using System;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Loopline.Engine;
 using Loopline.Records;
 using Loopline.Ride;
@@ -49,8 +48,7 @@ public sealed class DesktopApp : IDisposable
     /// drawn frames so far
     int drawn;
     readonly Foreground foreground;
-    /// Ctrl+C or a termination signal asks for the same quit as closing the window
-    volatile bool stopRequested;
+    readonly QuitRequest quit = new();
     /// game steps so far (--frames and the screenshot frames count these)
     int frame;
     readonly FrameShots shots;
@@ -92,10 +90,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (!ReadReplay()) return Program.CannotRun;
         if (!OpenWindow()) return Program.CannotRun;
-        // a closed terminal or a session's end (SIGHUP; on Windows the console's close) quits as Ctrl+C does
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+        using var signals = quit.Listen();
         int code;
         try
         {
@@ -177,15 +172,6 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    void Stop(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        stopRequested = true;
-        // Windows ends the process once the console's close or the session's end has been handled: the game's
-        // thread gets the few seconds Windows gives to save and quit first
-        if (OperatingSystem.IsWindows() && context.Signal != PosixSignal.SIGINT) quitDone.Wait(WindowsQuitWaitMs);
-    }
-
     /// --replay: the record, refused before the window opens when it is damaged or of another game or content
     internal bool ReadReplay()
     {
@@ -203,15 +189,10 @@ public sealed class DesktopApp : IDisposable
     void EndSession()
     {
         Log.Info("quit: the session ends");
-        stopRequested = true;
+        quit.Ask();
         Close(closeWindow: false);
         Environment.Exit(Outcome(Program.Done));
     }
-
-    /// below the five seconds Windows waits for a console's close handler
-    const int WindowsQuitWaitMs = 4000;
-    /// set once the quit has saved what it can
-    readonly System.Threading.ManualResetEventSlim quitDone = new();
 
     internal bool OpenWindow()
     {
@@ -285,7 +266,7 @@ public sealed class DesktopApp : IDisposable
     /// One drawn frame: input, hot keys, the game steps that are due, sound, drawing. False when the run is over.
     internal bool NextFrame()
     {
-        if (stopRequested || Raylib.WindowShouldClose() || X11Errors.WindowGone || host.World.Application.quitRequested) return false;
+        if (quit.Asked || Raylib.WindowShouldClose() || X11Errors.WindowGone || host.World.Application.quitRequested) return false;
         if (Foreground.Minimised)
         {
             WatchForeground();
@@ -303,7 +284,7 @@ public sealed class DesktopApp : IDisposable
 
         bool focused = game.TextFocused;
         input.Feed(replay != null ? unheard : host.Input, w, h);
-        if (hotKeys.Hear(game, focused, replaying: replay != null)) stopRequested = true;
+        if (hotKeys.Hear(game, focused, replaying: replay != null)) quit.Ask();
         WatchForeground();
         return Frame(Raylib.GetFrameTime());
     }
@@ -312,7 +293,7 @@ public sealed class DesktopApp : IDisposable
     /// caller's without a window): the steps due, sound, drawing. False when the run is over.
     internal bool Frame(float took)
     {
-        if (stopRequested || host.World.Application.quitRequested) return false;
+        if (quit.Asked || host.World.Application.quitRequested) return false;
         bool last = false, capture = false, saving = false;
         int due = StepsDue(took);
         // a step that ends the run or is to be saved is the last of this frame
@@ -460,7 +441,7 @@ public sealed class DesktopApp : IDisposable
         warmUp = null;
         host = null;
         if (closeWindow && !windowless && Raylib.IsWindowReady()) Raylib.CloseWindow();
-        quitDone.Set();
+        quit.Done();
     }
 
     public void Dispose() => Close();
