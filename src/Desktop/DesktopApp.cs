@@ -1,9 +1,5 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
-using System.IO;
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Loopline.Engine;
 using Loopline.Records;
 using Loopline.Ride;
@@ -31,11 +27,17 @@ public sealed class DesktopApp : IDisposable
     readonly WindowKeeper window;
     GameHost host;
     DesktopGame game;
+    /// made with the game
+    RunLines lines;
     RaylibAudio audio;
     FrameRenderer renderer;
+    /// made with the renderer
+    WarmUp warmUp;
     AutoDriverPlayer autoPlayer;
     /// made with the window; a run without one has none
     InputFeeder input;
+    /// made with the input
+    HotKeys hotKeys;
     readonly DesktopRumble rumble = new();
     readonly PoseHistory poses = new();
     readonly FrameTimes frameTimes = new();
@@ -45,28 +47,19 @@ public sealed class DesktopApp : IDisposable
     double displayInterval = 1.0 / DefaultDrawRate;
     /// drawn frames so far
     int drawn;
-    /// the window was focused and not minimised at the last frame
-    bool foreground = true;
-    /// Ctrl+C or a termination signal asks for the same quit as closing the window
-    volatile bool stopRequested;
+    readonly Foreground foreground;
+    readonly QuitRequest quit = new();
     /// game steps so far (--frames and the screenshot frames count these)
     int frame;
-    bool screenshotTaken;
-    /// per --screenshot-at: saved already
-    readonly bool[] shotTaken;
-    int shotsLeft;
-    /// the --screenshot-at shots to save this frame (reused)
-    readonly List<int> dueShots = new();
+    readonly FrameShots shots;
     /// a run without the window (WithoutWindow): no raylib at all, nothing drawn or heard, frames timed by the caller
     readonly bool windowless;
     /// without the window, where the log goes instead of the console
     readonly Action<LogLevel, string> logSink;
     /// the game's last error line: what a game that quit as one that cannot run tells the player
     string lastError;
-    /// values the store could not write before it closed (a full disk), and screenshots not written
-    int unsavedAtQuit, shotsFailed;
-    /// --print-state: the game and screen lines last printed
-    string stateShown, screenShown, qualityShown;
+    /// values the store could not write before it closed (a full disk)
+    int unsavedAtQuit;
     /// --replay: the record played back; the game then hears no presses (they go here instead)
     RideRecord replay;
     readonly InputState unheard = new();
@@ -76,8 +69,8 @@ public sealed class DesktopApp : IDisposable
         this.options = options;
         dataDir = options.DataDir ?? DataFolder.Default(out dataNote);
         window = new WindowKeeper(dataDir, keeps: !options.Bench);
-        shotTaken = new bool[options.Shots.Count];
-        shotsLeft = options.Shots.Count;
+        foreground = new Foreground(window);
+        shots = new FrameShots(options);
         // screenshots and the benchmark draw at one level throughout
         quality = new QualityKeeper(options.Quality, options.QualityStep, still: options.Screenshot != null || options.Shots.Count > 0 || options.Bench);
     }
@@ -97,10 +90,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (!ReadReplay()) return Program.CannotRun;
         if (!OpenWindow()) return Program.CannotRun;
-        // a closed terminal or a session's end (SIGHUP; on Windows the console's close) quits as Ctrl+C does
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+        using var signals = quit.Listen();
         int code;
         try
         {
@@ -108,10 +98,10 @@ public sealed class DesktopApp : IDisposable
             if (window.Problem != null) Log.Warning(window.Problem);
             Log.Info(WindowKeeper.Describe());
             while (NextFrame()) { }
-            if (options.Screenshot != null && !screenshotTaken && !X11Errors.WindowGone)
+            if (options.Screenshot != null && !shots.ScreenshotTaken && !X11Errors.WindowGone)
             {
                 poses.Alpha = 1f;
-                DrawFrame(capture: true, shots: false);
+                DrawFrame(capture: true, saving: false);
             }
             // a record without an end is identical as far as it goes
             // a game that found nothing to ride asked to quit as one that cannot run
@@ -159,8 +149,8 @@ public sealed class DesktopApp : IDisposable
         string failure = null;
         if (unsavedAtQuit > 0)
             failure = $"Loopline quit with {unsavedAtQuit} values of the progress not saved (see {FailureReport.LogPath})";
-        else if (shotsFailed > 0)
-            failure = $"Loopline could not save {shotsFailed} screenshot{(shotsFailed == 1 ? "" : "s")} (see the lines above)";
+        else if (shots.Failed > 0)
+            failure = $"Loopline could not save {shots.Failed} screenshot{(shots.Failed == 1 ? "" : "s")} (see the lines above)";
         if (failure == null) return code;
         Console.Error.WriteLine($"[error] {failure}");
         return Program.CannotRun;
@@ -182,15 +172,6 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    void Stop(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        stopRequested = true;
-        // Windows ends the process once the console's close or the session's end has been handled: the game's
-        // thread gets the few seconds Windows gives to save and quit first
-        if (OperatingSystem.IsWindows() && context.Signal != PosixSignal.SIGINT) quitDone.Wait(WindowsQuitWaitMs);
-    }
-
     /// --replay: the record, refused before the window opens when it is damaged or of another game or content
     internal bool ReadReplay()
     {
@@ -208,15 +189,10 @@ public sealed class DesktopApp : IDisposable
     void EndSession()
     {
         Log.Info("quit: the session ends");
-        stopRequested = true;
+        quit.Ask();
         Close(closeWindow: false);
         Environment.Exit(Outcome(Program.Done));
     }
-
-    /// below the five seconds Windows waits for a console's close handler
-    const int WindowsQuitWaitMs = 4000;
-    /// set once the quit has saved what it can
-    readonly System.Threading.ManualResetEventSlim quitDone = new();
 
     internal bool OpenWindow()
     {
@@ -236,6 +212,7 @@ public sealed class DesktopApp : IDisposable
         X11Errors.Install();
         input = new InputFeeder();
         input.Listen();
+        hotKeys = new HotKeys(options, input, window);
         WindowsClicks.SessionEnding = EndSession;
         WindowIcon.Set(options.AssetsDir);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -264,6 +241,7 @@ public sealed class DesktopApp : IDisposable
         if (!windowless) audio = RaylibAudio.TryOpen();
         if (audio != null) host.World.Audio = audio;
         game = new DesktopGame(host.World);
+        lines = new RunLines(options, host.World, game, poses, quality);
         if (!windowless) game.WireVibration(rumble.Vibrate);
         if (options.Level > 0) game.StartAtLevel(options.Level);
         if (replay != null) RideReplay.Prepare(replay);
@@ -276,6 +254,7 @@ public sealed class DesktopApp : IDisposable
         {
             renderer = new FrameRenderer(options.OldRenderer) { Poses = poses };
             renderer.OpenFonts(host.World);
+            warmUp = new WarmUp(renderer, host.World, game);
         }
         quality.Choose(game.StoredQuality);
         game.WatchQuality(quality.Stored);
@@ -287,8 +266,8 @@ public sealed class DesktopApp : IDisposable
     /// One drawn frame: input, hot keys, the game steps that are due, sound, drawing. False when the run is over.
     internal bool NextFrame()
     {
-        if (stopRequested || Raylib.WindowShouldClose() || X11Errors.WindowGone || host.World.Application.quitRequested) return false;
-        if (Minimised)
+        if (quit.Asked || Raylib.WindowShouldClose() || X11Errors.WindowGone || host.World.Application.quitRequested) return false;
+        if (Foreground.Minimised)
         {
             WatchForeground();
             // nothing steps or draws until the window is back; a quit or a signal is still heard
@@ -305,7 +284,7 @@ public sealed class DesktopApp : IDisposable
 
         bool focused = game.TextFocused;
         input.Feed(replay != null ? unheard : host.Input, w, h);
-        HotKeys(focused);
+        if (hotKeys.Hear(game, focused, replaying: replay != null)) quit.Ask();
         WatchForeground();
         return Frame(Raylib.GetFrameTime());
     }
@@ -314,31 +293,31 @@ public sealed class DesktopApp : IDisposable
     /// caller's without a window): the steps due, sound, drawing. False when the run is over.
     internal bool Frame(float took)
     {
-        if (stopRequested || host.World.Application.quitRequested) return false;
-        bool last = false, capture = false, shots = false;
+        if (quit.Asked || host.World.Application.quitRequested) return false;
+        bool last = false, capture = false, saving = false;
         int due = StepsDue(took);
         // a step that ends the run or is to be saved is the last of this frame
-        for (int i = 0; i < due && !last && !capture && !shots && !Finished; i++)
+        for (int i = 0; i < due && !last && !capture && !saving && !Finished; i++)
         {
             StepOnce();
             last = options.Frames > 0 && frame >= options.Frames;
-            capture = options.Screenshot != null && (frame == options.ScreenshotFrame || (options.ScreenshotFrame == 0 && last));
-            shots = FindDueShots();
+            capture = shots.IsCapture(frame, last);
+            saving = shots.FindDue(frame, game);
         }
         host.World.Audio.Update();
 
         // a saved frame shows the step it is taken at, not the way to it
-        bool stepped = OneStepPerFrame || capture || shots || last;
+        bool stepped = OneStepPerFrame || capture || saving || last;
         poses.Alpha = stepped ? 1f : host.Stepper.Fraction;
         // --fast draws only what it saves; the window still hears its events
-        if (windowless) ShotsDone(capture);
-        else if (capture || shots || !options.Fast) DrawFrame(capture, shots);
+        if (windowless) shots.Done(capture);
+        else if (capture || saving || !options.Fast) DrawFrame(capture, saving);
         else Raylib.PollInputEvents();
         drawn++;
-        if (renderer != null) WarmNext();
-        if (options.PrintTrain) PrintTrain();
+        warmUp?.Next();
+        lines.Drawn(drawn, frame);
         if (Finished) return false;
-        if (options.Shots.Count > 0 && shotsLeft == 0) return false;
+        if (shots.AllTaken) return false;
         return !last;
     }
 
@@ -362,8 +341,7 @@ public sealed class DesktopApp : IDisposable
         else host.Step();
         poses.Record(host.World.Time.gameClock);
         frame++;
-        if (options.PrintTrain) PrintTrainStep();
-        if (options.PrintState) PrintState();
+        lines.Stepped(frame);
     }
 
     // inside a step, after each of its physics steps
@@ -371,55 +349,18 @@ public sealed class DesktopApp : IDisposable
     {
         var time = host.World.Time;
         poses.RecordPhysics(time.physicsClock, time.fixedDeltaTime);
-        if (options.PrintTrain) PrintTrainPhysics();
+        lines.PhysicsStepped();
     }
 
-    // a level copy is in place (inside a step): its pictures go up now, the frames after it are its cost, and
-    // what to read ahead is worked out again from the next frame on
+    // a level copy is in place (inside a step): the frames after it are its cost
     void NewLevel(GameObject level)
     {
-        renderer?.WarmLevel(host.World, level);
+        warmUp?.LevelLoaded(level);
         frameTimes.LevelLoaded();
-        ahead.Clear();
-        aheadNext = 0;
     }
 
-    /// the next template to read after the start: -1 the world's pictures first, TemplateCount when all are
-    int readNext = -1;
-    /// the templates whose tracks are built since the last level load (reused)
-    readonly List<GameObject> ahead = new();
-    /// the next of them: each TemplateAhead, then letting go of the others, then none
-    int aheadNext;
-
-    /// One piece of the work done ahead, a frame each from the first frame on (before it, it would only make
-    /// the start longer): a picture the world names, then one template read or one of its pictures, then after each
-    /// level load one template whose track is to be built, or one segment of that track. False when all is done.
-    internal bool WarmNext()
-    {
-        if (renderer.BuildAhead()) return true;
-        if (readNext < DesktopGame.TemplateCount)
-        {
-            // a picture a frame: decoding one can take most of a frame
-            bool done = readNext < 0 ? renderer.WarmWorld(host.World) : renderer.WarmPictures(host.World, game.Template(readNext));
-            if (done) readNext++;
-            return true;
-        }
-        if (aheadNext < DesktopGame.TemplatesAhead)
-        {
-            var t = game.TemplateAhead(aheadNext);
-            ahead.Add(t);
-            renderer.WarmTemplate(host.World, t);
-        }
-        else if (aheadNext == DesktopGame.TemplatesAhead)
-        {
-            // the levels not played next let go of their tracks, and the start's work space goes back
-            renderer.KeepTemplates(ahead);
-            NativeHeap.Trim();
-        }
-        else return false;
-        aheadNext++;
-        return true;
-    }
+    /// One piece of the work done ahead (the benchmark does all of it before it measures). False when all is done.
+    internal bool WarmNext() => warmUp.Next();
 
     /// true while a ride runs (the benchmark tells its steady frames by it)
     internal bool Riding => game != null && game.Riding;
@@ -428,66 +369,29 @@ public sealed class DesktopApp : IDisposable
     internal string QualityLine => quality.Line;
 
     /// Draws the current state now (the benchmark draws every step of a --fast run).
-    internal void DrawNow() => DrawFrame(capture: false, shots: false);
+    internal void DrawNow() => DrawFrame(capture: false, saving: false);
 
-    bool FindDueShots()
-    {
-        dueShots.Clear();
-        if (shotsLeft == 0) return false;
-        float share = -1;
-        bool shareRead = false;
-        for (int i = 0; i < shotTaken.Length; i++)
-        {
-            if (shotTaken[i]) continue;
-            var shot = options.Shots[i];
-            if (shot.Frame > 0)
-            {
-                if (shot.Frame == frame) dueShots.Add(i);
-                continue;
-            }
-            if (!shareRead)
-            {
-                share = game.RideShare();
-                shareRead = true;
-            }
-            if (share >= shot.Share) dueShots.Add(i);
-        }
-        return dueShots.Count > 0;
-    }
-
-    void DrawFrame(bool capture, bool shots)
+    void DrawFrame(bool capture, bool saving)
     {
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         renderer.Shake = rumble.Offset(host.World.Time.unscaledTime);
         renderer.Step = quality.Drawn;
         // the frame without the train first, so the one shown is the whole frame
-        if ((capture || shots) && options.BareShots)
+        if ((capture || saving) && options.BareShots)
         {
             var train = game.Cars();
             if (train == null) Log.Warning("--bare-shots: no train to leave out; the bare frame is the whole frame");
             renderer.Draw(host.World, w, h, train);
-            SaveShots(capture, bare: true);
+            shots.Save(capture, bare: true, game, renderer);
         }
         renderer.Draw(host.World, w, h);
-        SaveShots(capture, bare: false);
+        shots.Save(capture, bare: false, game, renderer);
         Raylib.EndDrawing();
         double took = pacer.Wait();
         if (!OneStepPerFrame) quality.Frame(took, displayInterval);
         if (!firstFrameSaid) SayFirstFrame();
-        ShotsDone(capture);
-    }
-
-    // the frame's screenshots count as taken (without a window none is saved)
-    void ShotsDone(bool capture)
-    {
-        if (capture) screenshotTaken = true;
-        for (int i = 0; i < dueShots.Count; i++)
-        {
-            shotTaken[dueShots[i]] = true;
-            shotsLeft--;
-        }
-        dueShots.Clear();
+        shots.Done(capture);
     }
 
     bool firstFrameSaid;
@@ -500,105 +404,8 @@ public sealed class DesktopApp : IDisposable
         Log.Info(string.Format(CultureInfo.InvariantCulture, "first frame drawn {0:0} ms after the start", since.TotalMilliseconds));
     }
 
-    void SaveShots(bool capture, bool bare)
-    {
-        if (capture) Save(options.Screenshot, bare);
-        for (int i = 0; i < dueShots.Count; i++) Save(options.Shots[dueShots[i]].Path, bare);
-    }
-
-    void Save(string path, bool bare)
-    {
-        if (bare)
-        {
-            var ext = Path.GetExtension(path);
-            if (!Screenshot.Save(Path.ChangeExtension(path, ".bare" + (ext.Length > 0 ? ext : ".png")))) shotsFailed++;
-            return;
-        }
-        if (!Screenshot.Save(path))
-        {
-            shotsFailed++;
-            return;
-        }
-        ReportTrain(path);
-        ReportSigns(path);
-    }
-
-    // where each sign's plate is on the saved frame, and the band of the screen it keeps to
-    void ReportSigns(string path)
-    {
-        var signs = renderer.Signs;
-        for (int i = 0; i < signs.Count; i++)
-        {
-            var (label, r) = signs[i];
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "sign \"{0}\" on screen at ({1}, {2})-({3}, {4}), room {5}-{6}, in {7}",
-                label.text, (int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.X + r.Width), (int)MathF.Ceiling(r.Y + r.Height),
-                (int)MathF.Round(label.roomTop), (int)MathF.Round(label.roomBottom), path));
-        }
-    }
-
-    // where the train is on the saved frame, for whoever checks the picture
-    void ReportTrain(string path)
-    {
-        var front = game.TrainFront();
-        if (front == null) Log.Info($"no train in {path}");
-        else if (!renderer.ToScreen(front.Value, out var at)) Log.Info($"train behind the camera in {path}");
-        else Log.Info(string.Format(CultureInfo.InvariantCulture, "train on screen at ({0}, {1}) in {2}", (int)MathF.Round(at.X), (int)MathF.Round(at.Y), path));
-    }
-
-    void HotKeys(bool textFocused)
-    {
-        if (input.Pressed(KeyboardKey.Q) && QuitModifier())
-        {
-            Log.Info(OperatingSystem.IsMacOS() ? "quit: Cmd+Q" : "quit: Ctrl+Q");
-            stopRequested = true;
-        }
-        if (input.Pressed(KeyboardKey.F11))
-        {
-            window.Note();
-            Raylib.ToggleBorderlessWindowed();
-        }
-        // the testers' panels only for a game started as a tester's
-        if (options.Tuning && input.Pressed(KeyboardKey.F1)) game.ToggleTuning(1);
-        if (options.Tuning && input.Pressed(KeyboardKey.F2)) game.ToggleTuning(2);
-        // Escape in a text field only ends the edit (the field hears the key itself)
-        if (textFocused || replay != null || !input.Pressed(KeyboardKey.Escape)) return;
-        game.ToggleSettings();
-    }
-
-    // going to the background or the taskbar pauses a ride under way; a scripted --fast run has no player to leave
-    void WatchForeground()
-    {
-        bool now = Raylib.IsWindowFocused() && !Minimised;
-        if (foreground && !now) window.Note();
-        if (foreground && !now && !OneStepPerFrame && replay == null)
-        {
-            var paused = game.PauseAway();
-            if (paused != null) Log.Info(paused);
-        }
-        foreground = now;
-    }
-
-    static bool Minimised => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-
-    /// Ctrl (Cmd on macOS) down at some moment since the last frame: with Q it quits as closing the window does
-    bool QuitModifier() => OperatingSystem.IsMacOS()
-        ? input.Held(KeyboardKey.LeftSuper) || input.Held(KeyboardKey.RightSuper)
-        : input.Held(KeyboardKey.LeftControl) || input.Held(KeyboardKey.RightControl);
-
-    // what was played and where the game stands, for a player and for the tests that read the output
-    void Report()
-    {
-        if (autoPlayer != null) Log.Info(autoPlayer.Summary);
-        if (!OneStepPerFrame && !windowless) Log.Info(frameTimes.Summary());
-        Log.Info(game.DescribeState());
-        Log.Info(game.DescribeScreen());
-        Log.Info(quality.Line);
-        // the soak drill reads this line (tools/drills)
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "memory: managed {0:F1} MB, RSS {1:F1} MB",
-            GC.GetTotalMemory(true) / 1048576.0, Environment.WorkingSet / 1048576.0));
-        var kinds = MemoryMap.Summary();
-        if (kinds != null) Log.Info(kinds);
-    }
+    // a scripted --fast run and a replay have no player to leave
+    void WatchForeground() => foreground.Watch(game, pauses: !OneStepPerFrame && replay == null);
 
     /// the window's drawing rate: --fps, else the display's refresh; --fast and the benchmark do not wait
     void SetDrawRate()
@@ -612,43 +419,6 @@ public sealed class DesktopApp : IDisposable
         pacer.Interval = OneStepPerFrame ? 0 : displayInterval;
     }
 
-    // --print-train: where the front car stands after each step and each physics step (with the game time
-    // it stands for), and where each frame draws it and at what time
-    void PrintTrainStep()
-    {
-        var car = game.FrontCar(out var centre);
-        if (car != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "step {0}: front car at {1}", frame, Show(car.TransformPoint(centre))));
-    }
-
-    void PrintTrainPhysics()
-    {
-        var car = game.FrontCar(out var centre);
-        if (car != null) Log.Info(string.Format(CultureInfo.InvariantCulture, "physics at {0:0.000000} s: front car at {1}", host.World.Time.physicsClock, Show(car.TransformPoint(centre))));
-    }
-
-    void PrintTrain()
-    {
-        var car = game.FrontCar(out var centre);
-        if (car != null)
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "frame {0} (at {1:0.000000} s, {2:0.000} of the way from step {3} to step {4}): front car drawn at {5}",
-                drawn, poses.DrawnClock, poses.Alpha, frame - 1, frame, Show(poses.PointOf(car, centre))));
-    }
-
-    // --print-state: the quit's game and screen lines again after each step that changes either
-    void PrintState()
-    {
-        string state = game.DescribeState(), screen = game.DescribeScreen();
-        if (state != stateShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, state));
-        if (screen != screenShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, screen));
-        string q = quality.Line;
-        if (q != qualityShown) Log.Info(string.Format(CultureInfo.InvariantCulture, "at step {0}: {1}", frame, q));
-        stateShown = state;
-        screenShown = screen;
-        qualityShown = q;
-    }
-
-    static string Show(Vector3 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.0000}, {1:0.0000}, {2:0.0000})", p.X, p.Y, p.Z);
-
     internal void Close() => Close(closeWindow: true);
 
     void Close(bool closeWindow)
@@ -656,7 +426,7 @@ public sealed class DesktopApp : IDisposable
         // said while the host's log still reaches the console
         if (!windowless && !X11Errors.WindowGone) window.Keep();
         if (audio != null) Log.Info(audio.Summary);
-        if (host != null) Report();
+        if (host != null) lines?.AtQuit(autoPlayer, !OneStepPerFrame && !windowless ? frameTimes : null);
         game?.StopRecording();
         game?.StopWatching();
         autoPlayer?.Dispose();
@@ -668,9 +438,10 @@ public sealed class DesktopApp : IDisposable
         input?.Dispose();
         audio = null;
         renderer = null;
+        warmUp = null;
         host = null;
         if (closeWindow && !windowless && Raylib.IsWindowReady()) Raylib.CloseWindow();
-        quitDone.Set();
+        quit.Done();
     }
 
     public void Dispose() => Close();
