@@ -218,7 +218,12 @@ public class Transform : Component
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
             position = wp;
         }
-        if (newWorld != oldWorld) World.MoveTree(gameObject, newWorld);
+        if (newWorld != oldWorld)
+        {
+            // what goes under a template stops running in the world it leaves, while it still belongs there
+            if (newWorld == null) oldWorld?.RefreshLive(gameObject);
+            World.MoveTree(gameObject, newWorld);
+        }
         newWorld?.RefreshLive(gameObject);
     }
 
