@@ -4,7 +4,7 @@ using System.Formats.Tar;
 using System.IO;
 using System.IO.Compression;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The files of a player's archive (.tar.gz or .zip) read in place, each with its path inside the archive,
 /// its Unix mode and its bytes.

@@ -1,9 +1,10 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Loopline.Desktop;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Which assets folder the game plays from, and what it says when there is none to play. It sets the
 /// process's LOOPLINE_ASSETS, which every game started meanwhile would inherit: it runs alone.

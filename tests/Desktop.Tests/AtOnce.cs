@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Threading;
 using System.Threading.Tasks;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// A table of window test cases run at once: xunit runs a class's cases one after another, and each of these
 /// spends seconds waiting on the game's own steps in its own window. The first case asked for starts every

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The real executable driven by its built-in player; each run reads the lines printed at quit.
 public class AutoplayTests

@@ -1,8 +1,9 @@
 using System;
 using System.Numerics;
+using Loopline.Desktop;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Camera-facing pictures stay in the image plane but lean with their object's roll (an emote's wobble).
 public class BillboardTests

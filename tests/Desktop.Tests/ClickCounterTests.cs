@@ -1,6 +1,7 @@
 using System.Collections.Generic;
+using Loopline.Desktop;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The pairing of an OS's button reports into clicks that raylib's poll missed, without a display: a click
 /// the poll saw is never counted a second time, nor is a release without its press.

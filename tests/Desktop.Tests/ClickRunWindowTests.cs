@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Loopline.Engine;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// A double or triple click on a button that hides itself, in the real window with xdotool's clicks: the
 /// clicks after the first are that button's, not the ride's that appears under it. RETRY stands for NEXT

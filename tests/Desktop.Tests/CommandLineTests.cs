@@ -1,4 +1,6 @@
-namespace Loopline.Desktop.Tests;
+using Loopline.Desktop;
+
+namespace Loopline.DesktopTests;
 
 public class CommandLineTests
 {

@@ -4,7 +4,7 @@ using System.IO;
 using Loopline.Engine;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The screen's texts read at 450x800: each stands out from what is drawn behind it by at least 4.5:1 (the
 /// ratio of relative luminances, as accessibility guides count it) and its capitals are at least as tall as

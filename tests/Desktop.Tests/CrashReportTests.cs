@@ -1,8 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Loopline.Desktop;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// An error nobody expected, mid-ride: the quit saves first, then the box tells the log's path and a line
 /// for a bug report, with the lines other parts added. In this process (the box's environment is the
@@ -61,7 +62,7 @@ public class CrashReportTests
         var box = Assert.Single(File.ReadAllText(boxes).Split("--- box\n", StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("The log: " + logPath, box);
         Assert.Contains("For a bug report: Loopline ", box);
-        Assert.Contains("InvalidOperationException: a fault nobody expected at Loopline.Desktop.Tests.CrashReportTests.", box);
+        Assert.Contains("InvalidOperationException: a fault nobody expected at Loopline.DesktopTests.CrashReportTests.", box);
         Assert.Contains("the ride's record: " + dir.File("ride.rec"), box);
         // the ride the error stopped is kept beside the log, and the box names it
         var kept = Assert.Single(Directory.GetFiles(data, "crash-*.ride"));

@@ -1,8 +1,9 @@
 using System.Collections.Generic;
 using System.IO;
 using System.Text.RegularExpressions;
+using Loopline.Desktop;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// One game per data folder: a second one is refused while the first plays, never after it has gone.
 public class DataFolderLockTests

@@ -1,9 +1,10 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Loopline.Desktop;
 using Os = Loopline.Desktop.DataFolder.Os;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 public class DataFolderTests
 {

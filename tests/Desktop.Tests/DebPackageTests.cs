@@ -4,7 +4,7 @@ using System.IO;
 using System.Linq;
 using System.Text.RegularExpressions;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The Debian package tools/package.sh makes beside the linux-x64 archive: what it holds passes the
 /// desktop's and the software centres' validators, and on this machine (as root) dpkg installs it, its menu

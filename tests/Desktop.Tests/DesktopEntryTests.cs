@@ -5,7 +5,7 @@ using System.Linq;
 using System.Text;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// install-desktop-entry.sh in a player's folder of any name: the entry it writes passes
 /// desktop-file-validate and its Exec line, read as the desktop entry format reads it, runs the game

@@ -1,8 +1,9 @@
+using Loopline.Desktop;
 using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The desktop's view of the game acts on the world it was made with, whichever host is current.
 public class DesktopGameTests

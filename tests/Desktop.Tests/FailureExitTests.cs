@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.IO;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Failures that used to end in exit 0: a screenshot not written is exit 1, and one asked for in a folder that
 /// does not exist is refused before the game starts (exit 2), without making the folder.

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Text.RegularExpressions;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// A ride held flat out on the real executable: the drawing of the signs, their flash, the easing
 /// panels and the vibration's shake changes nothing the game decides.

@@ -1,9 +1,10 @@
 using System;
 using System.Buffers.Binary;
 using System.IO;
+using Loopline.Desktop;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The font check stands between a damaged file and a rasteriser that reads wherever its offsets point.
 public class FontFileTests

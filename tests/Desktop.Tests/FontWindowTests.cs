@@ -1,7 +1,7 @@
 using System.IO;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The shipped font damaged or gone: the log says which file, the built-in font stands in, the game plays on.
 public class FontWindowTests

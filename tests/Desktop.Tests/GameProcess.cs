@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Runs the built desktop executable (Loopline.dll beside this test assembly) as a real process,
 /// under a virtual screen of its own when there is no display, and collects what it printed.

@@ -1,4 +1,4 @@
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The rig that runs the game: a run it has to cut short still says what the program had printed.
 public class GameProcessTests

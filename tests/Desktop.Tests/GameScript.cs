@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.IO;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// A bash script that starts the game in its (virtual) window and plays it with xdotool, waiting on what the
 /// game prints (--print-train's steps, --print-state's game and screen lines), never on the clock. Its steps

@@ -1,7 +1,7 @@
 using System.IO;
 using System.Text.RegularExpressions;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The ghost of the best ride drawn in the window: a see-through train on the rails behind a train held
 /// flat out, where the best ride braked for the throw marker.

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using Loopline.Engine;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Real presses in the real window: xdotool clicks, holds and keys on the game under a (virtual) X display.
 /// Each run waits on the lines the game prints as it goes and reads where it stands from the ones printed at quit.

@@ -1,4 +1,6 @@
-namespace Loopline.Desktop.Tests;
+using Loopline.Desktop;
+
+namespace Loopline.DesktopTests;
 
 /// The flags the level screenshots are taken with: a level to start at, shots at frames or at a share
 /// of the ride, the frames without the train, and uncapped frames.

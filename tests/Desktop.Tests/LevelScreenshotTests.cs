@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Every level in the real window, one launch each: a shot at the first frame and one halfway to the
 /// flag with the built-in player driving. Each shows the train where the game says it is: the frame

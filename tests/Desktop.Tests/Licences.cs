@@ -1,6 +1,6 @@
 using System.IO;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// What every player's archive carries besides the game: its licence and the notices of the software it ships.
 static class Licences

@@ -1,4 +1,6 @@
-namespace Loopline.Desktop.Tests;
+using Loopline.Desktop;
+
+namespace Loopline.DesktopTests;
 
 /// Only a path ending in "_normal" has a locked twin, named with "_locked" in its place.
 public class LockedPictureTests

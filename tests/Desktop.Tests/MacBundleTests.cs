@@ -1,6 +1,6 @@
 using System.IO;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The macOS archive, as tools/package.sh makes it: it cannot be run here, so what a Mac looks for in an
 /// app bundle is checked where it must be.

@@ -5,7 +5,7 @@ using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Screens;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Where the game lays out its main screen, asked of the game itself (the same scene and assets,
 /// headless, at the window's size), to check a screenshot against.

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using Loopline.Engine;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The window minimised mid-ride under a window manager (openbox), with xdotool as a player's taskbar: the
 /// ride pauses as when another window takes the focus, stays paused once the window is back until a tap, and

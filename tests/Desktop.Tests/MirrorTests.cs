@@ -1,7 +1,8 @@
 using System.Numerics;
+using Loopline.Desktop;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The engine's left-handed space shown through raylib's right-handed one must look the same:
 /// what is right of the camera stays right, what is above stays above.

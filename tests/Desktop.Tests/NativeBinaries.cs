@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 using System.Collections.Generic;
 using System.Text;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// What a native library or program says it needs of the OS, read from the file itself: an ELF's glibc
 /// symbol versions (its version needs) and a Mach-O's minimum macOS (LC_BUILD_VERSION, or the older

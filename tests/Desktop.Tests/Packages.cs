@@ -5,7 +5,7 @@ using System.IO;
 using System.Text.RegularExpressions;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The player's archives the tests unpack, made by tools/package.sh once per test run: test.sh packs them
 /// beside the tests and names the folder in LOOPLINE_PACKAGES (a test waits for an archive still packing), so

@@ -1,9 +1,10 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Loopline.Desktop;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Frames drawn between two game steps, headless: the pose history against the steps themselves.
 public class PoseHistoryTests

@@ -1,4 +1,4 @@
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Tests that change the process's environment, which the games other tests start inherit: they run
 /// after the parallel ones, one at a time.

@@ -1,7 +1,7 @@
 using System;
 using System.IO;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The player's build: the linux-x64 archive made by tools/package.sh (Packages), unpacked somewhere
 /// unrelated, the way a player does. Made once per run for the tests of its collection

@@ -3,7 +3,7 @@ using System.IO;
 using System.Linq;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The published folder, copied away from the checkout and run from an unrelated folder, plays the
 /// real game from the assets beside it and says plainly when it cannot run.

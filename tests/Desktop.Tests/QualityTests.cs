@@ -2,10 +2,11 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Text.RegularExpressions;
+using Loopline.Desktop;
 using Loopline.Engine;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The quality a run draws at: what the command line and the store may say, and how Auto steps on
 /// given frame times (each frame's time to make, the display at 60 a second).

@@ -2,7 +2,7 @@ using System.IO;
 using Loopline.Engine;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The settings' Quality row in the real window: a click there changes the level the window draws at from
 /// the next frame, says so, and keeps it for the next run.

@@ -1,6 +1,6 @@
 using System.IO;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The real executable recording a run with --record and playing the record back with --replay.
 public class ReplayWindowTests

@@ -6,7 +6,7 @@ using System.Text.RegularExpressions;
 using Loopline.Engine;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// GO held through a stall in the real window, with xdotool's keys: up level 1's first hill flat out, the
 /// brake down to a crawl, let go so the train stalls on the climb and rolls back, then → held again. The

@@ -5,7 +5,7 @@ using Loopline.Engine;
 using Loopline.Ride;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// What the main screen shows of the save in the real window: the balance in its box, and the notice of a
 /// save in trouble. Each shot is held against a shot of the same frame from an untroubled save.

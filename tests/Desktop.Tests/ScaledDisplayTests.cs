@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using Loopline.Engine;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// A first start on an X display that says it is scaled (Xft.dpi, which the window library reads as the
 /// content scale): the window opens as large in the display's logical pixels, as far as the screen has room,

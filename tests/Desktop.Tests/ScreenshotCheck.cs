@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.IO;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Reads a saved screenshot and says whether it shows a drawn picture rather than a blank window.
 static class ScreenshotCheck

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Loopline.Desktop;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The round shapes the renderer builds for itself: closed the right way out, shading smooth, shared
 /// vertices, and cut finely enough for the size they are seen at.

@@ -5,7 +5,7 @@ using System.Linq;
 using System.Reflection.Metadata;
 using System.Text.RegularExpressions;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// What the player's archives hold, read from the files themselves: the OS versions docs/install.md
 /// promises are the ones the shipped binaries need, nothing ships that the game never loads, the files

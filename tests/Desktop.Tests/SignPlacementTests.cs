@@ -1,7 +1,8 @@
 using System.Numerics;
+using Loopline.Desktop;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// A sign's plate on a 450×800 window whose HUD leaves it the band from 200 to 600 px down: wholly on the
 /// screen and in that band, wherever its marker stands; off the screen it shows only as a warning.

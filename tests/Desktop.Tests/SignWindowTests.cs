@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The first throw marker's sign in the real window as the built-in player comes to it, at the default size,
 /// twice that and a wide window: first waiting at the view's edge, then over its gate. Every plate the game

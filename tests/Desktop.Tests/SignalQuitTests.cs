@@ -1,6 +1,6 @@
 using System.IO;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// A closed terminal or a session's end (SIGHUP) or a kill (SIGTERM) mid-ride: the game quits as closing the
 /// window does, with its quit lines, the window's place kept and exit 0. (SIGINT cannot be sent this way: a

@@ -1,7 +1,8 @@
 using System;
 using System.Numerics;
+using Loopline.Desktop;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The sky's pass is left out only when a flat shape hides every pixel of it: a wrong "covered" leaves
 /// holes of the clear colour in the picture, so each way a view can see past the shape must say no.

@@ -7,7 +7,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Frames drawn more often than the game steps: what --print-train says of each step, each physics step and
 /// each drawn frame. The desktop game rides in-process without its window at frame times given here; one short

@@ -2,8 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
+using Loopline.Desktop;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Each way a start can fail, as a player who double-clicked the game meets it: exit 1, one message on
 /// stderr naming what is missing, the same line in the data folder's log, and the OS's message box asked for

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.IO;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// A game scene the game cannot read, or assets with nothing to ride, stop the start with one message naming
 /// the file and the fault.

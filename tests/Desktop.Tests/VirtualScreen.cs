@@ -6,7 +6,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Threading;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// A virtual X screen (Xvfb) of one test's own, up and answering when Start returns, and there until Dispose.
 /// It never resets when its last client leaves (-noreset): the game asks the display for a connection and

@@ -1,7 +1,7 @@
 using System.Linq;
 using System.Threading.Tasks;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The window tests' screens: each its own, answering from the start, and there for as long as the test.
 public class VirtualScreenTests

@@ -1,4 +1,4 @@
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The window under a window manager, started four times on one data folder: it comes back as it was left.
 // a class of its own: its four launches one after another are the longest of the window manager's cases

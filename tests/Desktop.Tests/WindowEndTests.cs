@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Loopline.Engine;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// How a window run starts and ends, as the game says it: fullscreen from the start, and the window destroyed
 /// from outside (xdotool windowclose, as a crashed window manager or a session's end does).

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using Loopline.Engine;
 using Loopline.Services;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The game on a desktop with a window manager (openbox on the virtual screen), driven with xdotool as a
 /// player does: another window taking the focus mid-ride pauses it (WindowComesBackTests: the window comes back as it was left),

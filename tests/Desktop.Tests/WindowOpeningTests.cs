@@ -1,4 +1,6 @@
-namespace Loopline.Desktop.Tests;
+using Loopline.Desktop;
+
+namespace Loopline.DesktopTests;
 
 /// raylib's lines while its window opens, as the game reads them: the ones after which raylib would crash
 /// stop the start with what is missing; the rest pass.

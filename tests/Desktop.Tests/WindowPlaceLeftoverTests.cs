@@ -1,6 +1,7 @@
 using System.IO;
+using Loopline.Desktop;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// window.json is written under window.json.new and moved over: a write that fails leaves no .new behind,
 /// and one left by an earlier run (zero bytes after a full disk) is written over by the next save.

@@ -1,9 +1,10 @@
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
+using Loopline.Desktop;
 using Area = Loopline.Desktop.WindowPlace.Area;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The window's kept place: read back as written, a damaged file is the default window with one line
 /// saying why, and a place is always put onto a screen there is now.

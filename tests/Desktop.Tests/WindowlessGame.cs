@@ -1,7 +1,8 @@
 using System;
 using System.Text;
+using Loopline.Desktop;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The desktop game ridden in this process without its window (DesktopApp.WithoutWindow): the command line a
 /// windowed run is given, each frame's time from the caller instead of the window's clock; what it printed.

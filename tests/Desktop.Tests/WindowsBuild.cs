@@ -4,7 +4,7 @@ using System.IO;
 using System.IO.Compression;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The Windows player's build, made once for the tests that use it: the win-x64 archive from tools/package.sh (Packages),
 /// unpacked somewhere unrelated and played under Wine (Debian's wine64) in a prefix of its own.

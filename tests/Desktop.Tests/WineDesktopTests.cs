@@ -3,7 +3,7 @@ using Loopline.Engine;
 using Loopline.Services;
 using System.Text.RegularExpressions;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The Windows build on a desktop, in a Wine prefix of this class's own: on a display Windows scales to 200 %
 /// (LogPixels 192) a first start opens as large in logical pixels as the screen has room for, draws at all its

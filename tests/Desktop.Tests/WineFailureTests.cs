@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.IO;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The Windows build under Wine where it used to crash: on a machine without OpenGL it gives the Linux build's
 /// message and exit 1 (the message box is asked for only outside CI, which the tests are); at the quit the

@@ -4,7 +4,7 @@ using System.IO;
 using System.Text.RegularExpressions;
 using Loopline.Engine;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// The Windows player's build played under Wine in a real (virtual) window, as a Windows player would:
 /// a GUI program that still answers on a console, the shipped font, an instant click, a saved game.

@@ -1,7 +1,8 @@
 using System;
 using System.Numerics;
+using Loopline.Desktop;
 
-namespace Loopline.Desktop.Tests;
+namespace Loopline.DesktopTests;
 
 /// Shapes batched into one draw call are put in world space on the CPU: each vertex must land where the
 /// shape's own model matrix would draw it, and each normal must stay square to its face however the

@@ -1,7 +1,8 @@
 using System.IO;
 using System.Text;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// A content file past the reader's limits (its size, its objects, its track segments) is refused with a
 /// message naming the file and the limit, before it can take the machine's memory; one just under is read.

@@ -1,8 +1,9 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 public enum Mood { Calm, Angry }
 

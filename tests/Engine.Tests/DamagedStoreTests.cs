@@ -2,9 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Runtime.InteropServices;
+using Loopline.Engine;
 using Microsoft.Data.Sqlite;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// Stores that are damaged, half readable or not writable: whatever can be read is kept, the file is
 /// set aside only when SQLite itself calls it damaged, and each trouble is said once.

@@ -1,6 +1,7 @@
 using System;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// Drawn time in, game steps out: the step rate the game asks for whatever the drawing rate.
 public class FrameStepperTests

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Collections.Generic;
 using System.Threading;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// Several hosts in one process: each world keeps its store, log and frames, and only entering a host
 /// (its Step, or its Enter scope) makes its world the current one, on the calling thread only.

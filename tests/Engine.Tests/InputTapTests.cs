@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// A press that began and ended between two frames still makes a press frame, then a release frame.
 public class InputTapTests

@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using System.IO;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// The log file comes back by itself: deleted while the game runs it is made again at the next line, and
 /// one that could not be written (its folder gone, a full disk) is tried again at each line until it takes one.

@@ -4,8 +4,9 @@ using System.Globalization;
 using System.IO;
 using System.Linq;
 using System.Text.RegularExpressions;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// The log file a player or a tester reads: each line with its date and time, and never more than
 /// about a megabyte (the one before in NAME.1), however long the game runs or how often it starts.

@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// Writes every lifecycle call into a journal, tagged with its object's name and the frame. The journal is
 /// the test thread's own: test classes that read it run in parallel.

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Collections.Generic;
 using System.Linq;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 public class SceneTests
 {
@@ -314,5 +315,22 @@ public class SceneTests
         d.transform.SetParent(p.transform, false);
         Assert.Equal(new System.Numerics.Vector3(0, 0, 1), d.transform.localPosition);
         Assert.True(System.Numerics.Vector3.Distance(new(6, 0, 0), d.transform.position) < 1e-4f, d.transform.position.ToString());
+    }
+
+    [Fact]
+    public void ObjectMovedUnderATemplateStopsRunningAndCanBeDestroyedThere()
+    {
+        using var host = NewHost();
+        var go = GameObject.Create("moved");
+        go.AddComponent<Recorder>();
+        host.Step(0.02f);
+        var template = new GameObject("template");
+        go.transform.SetParent(template.transform, false);
+        Recorder.Journal.Clear();
+        host.Step(0.02f);
+        Assert.DoesNotContain(Calls("moved"), c => c.StartsWith("moved.Update"));
+        Assert.False(go.IsLive);
+        GameObject.DestroyImmediate(template);
+        Assert.True(go.IsDestroyed);
     }
 }

@@ -1,8 +1,9 @@
 using System.Collections.Generic;
 using System.IO;
+using Loopline.Engine;
 using Microsoft.Data.Sqlite;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 public class StoreTests
 {

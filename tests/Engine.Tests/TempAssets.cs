@@ -1,7 +1,8 @@
 using System;
 using System.IO;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// A throwaway assets folder (and data folder) for one test.
 public sealed class TempAssets : IDisposable

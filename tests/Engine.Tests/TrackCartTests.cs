@@ -1,9 +1,10 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using static Loopline.Engine.Tests.TrackTestKit;
+using Loopline.Engine;
+using static Loopline.EngineTests.TrackTestKit;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 public sealed class TrackCartTests : IDisposable
 {

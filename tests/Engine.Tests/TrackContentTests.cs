@@ -2,8 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// A level and a car from content files, assembled the way the game builds its train.
 public sealed class TrackContentTests : IDisposable

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// A headless host stepping a fixed dt, and small scene objects to tween.
 static class TweenFixture

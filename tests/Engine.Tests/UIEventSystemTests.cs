@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// Stands for the game's drive loop: it ignores a frame whose first touch is over the UI.
 public class DriveProbe : Behaviour

@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Loopline.Engine;
 
-namespace Loopline.Engine.Tests;
+namespace Loopline.EngineTests;
 
 /// Builds small canvases in code for the UI tests.
 public static class UIKit

@@ -12,19 +12,21 @@ public sealed class Animator : Behaviour
 {
     public List<AnimatorState> states = new();
     /// the state's name used when no state's conditions hold; without one the pose stays as it is
-    public string defaultState;
+    public string? defaultState;
 
     // room made with the object: the first Set of a parameter comes mid-ride, where no frame may allocate
     const int ParamRoom = 4;
     [NoCopy] readonly Dictionary<string, int> ints = new(ParamRoom);
     [NoCopy] readonly Dictionary<string, bool> bools = new(ParamRoom);
     [NoCopy] readonly HashSet<string> triggers = new(ParamRoom);
-    [NoCopy] Transform[] parts;
-    [NoCopy] Quaternion[] fromRot;
-    [NoCopy] Vector3[] fromPos;
+    // empty until the first step builds them
+    [NoCopy] bool built;
+    [NoCopy] Transform[] parts = [];
+    [NoCopy] Quaternion[] fromRot = [];
+    [NoCopy] Vector3[] fromPos = [];
     /// per state, per part: the pose to reach (rest where the state names nothing)
-    [NoCopy] Quaternion[][] poseRot;
-    [NoCopy] Vector3[][] posePos;
+    [NoCopy] Quaternion[][] poseRot = [];
+    [NoCopy] Vector3[][] posePos = [];
     [NoCopy] int defaultIndex = -1;
     [NoCopy] int current = -1;
     [NoCopy] float blendElapsed;
@@ -63,7 +65,7 @@ public sealed class Animator : Behaviour
     public void ResetTrigger(string name) => triggers.Remove(name);
 
     /// the name of the state being shown, or null before the first choice
-    public string CurrentState => current >= 0 && current < states.Count ? states[current].name : null;
+    public string? CurrentState => current >= 0 && current < states.Count ? states[current].name : null;
 
     public bool IsBlending => blending;
 
@@ -74,7 +76,7 @@ public sealed class Animator : Behaviour
     /// Advances the animator by dt seconds (Update does this each frame).
     public void Step(float dt)
     {
-        if (parts == null) Build();
+        if (!built) Build();
         if (holdLeft > 0)
         {
             holdLeft -= dt;
@@ -162,6 +164,7 @@ public sealed class Animator : Behaviour
                 if (t != null && !found.Contains(t)) found.Add(t);
             }
         }
+        built = true;
         parts = found.ToArray();
         fromRot = new Quaternion[parts.Length];
         fromPos = new Vector3[parts.Length];
@@ -193,7 +196,7 @@ public sealed class Animator : Behaviour
     }
 
     /// The part's transform; a warning names a path that is not there (when warnFor is given).
-    Transform Resolve(AnimatorPart part, AnimatorState warnFor)
+    Transform? Resolve(AnimatorPart? part, AnimatorState? warnFor)
     {
         if (part == null) return null;
         if (string.IsNullOrEmpty(part.path) || part.path == ".") return transform;

@@ -6,7 +6,7 @@ public sealed class AnimatorCondition
 {
     public enum Test { IntEquals, IntNotEquals, IntGreater, IntLess, BoolIs }
 
-    public string parameter;
+    public string? parameter;
     public Test test = Test.IntEquals;
     public int value;
     public bool flag;
@@ -29,12 +29,13 @@ public sealed class AnimatorCondition
         value = v;
     }
 
+    // a condition that content left without a parameter throws here, as it always has
     internal bool Holds(Animator a) => test switch
     {
-        Test.IntEquals => a.GetInteger(parameter) == value,
-        Test.IntNotEquals => a.GetInteger(parameter) != value,
-        Test.IntGreater => a.GetInteger(parameter) > value,
-        Test.IntLess => a.GetInteger(parameter) < value,
-        _ => a.GetBool(parameter) == flag,
+        Test.IntEquals => a.GetInteger(parameter!) == value,
+        Test.IntNotEquals => a.GetInteger(parameter!) != value,
+        Test.IntGreater => a.GetInteger(parameter!) > value,
+        Test.IntLess => a.GetInteger(parameter!) < value,
+        _ => a.GetBool(parameter!) == flag,
     };
 }

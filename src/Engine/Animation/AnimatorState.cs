@@ -7,7 +7,7 @@ namespace Loopline.Engine;
 /// Definitions do not change at run time, so every copy of a template shares them.
 public sealed class AnimatorState
 {
-    public string name;
+    public string? name;
     /// all must hold; an empty list always holds
     public List<AnimatorCondition> conditions = new();
     /// the parts this state poses; parts that other states pose and this one does not go back to rest
@@ -15,7 +15,7 @@ public sealed class AnimatorState
     /// seconds to blend from the previous pose into this one
     public float blendTime = 0.2f;
     /// a trigger parameter that fires this state once; such a state is never chosen by conditions
-    public string trigger;
+    public string? trigger;
     /// seconds a fired state lasts before the animator chooses again
     public float hold = 0.5f;
 }

@@ -24,7 +24,7 @@ public sealed class SilentAudio : IAudioBackend
 /// A sound player: one clip, a volume, looping, a playing state kept by the engine itself.
 public sealed class AudioSource : Behaviour
 {
-    public AudioClip clip;
+    public AudioClip? clip;
     float vol = 1f;
     public bool loop;
     public bool playOnAwake;
@@ -32,7 +32,7 @@ public sealed class AudioSource : Behaviour
     [NoCopy] bool paused;
     [NoCopy] float position;
     /// backend-specific handle (the desktop's sound instance)
-    [NoCopy] public object backendData;
+    [NoCopy] public object? backendData;
 
     static readonly SilentAudio Nowhere = new();
 

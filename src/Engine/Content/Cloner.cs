@@ -12,19 +12,19 @@ namespace Loopline.Engine;
 internal static class Cloner
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
-    static readonly Dictionary<Type, Action<Component, Component, Func<object, object>>> copierCache = new();
+    static readonly Dictionary<Type, Action<Component, Component, Func<object?, object?>>> copierCache = new();
 
-    public static GameObject Instantiate(GameObject original, Transform parent, bool detached = false)
+    public static GameObject Instantiate(GameObject original, Transform? parent, bool detached = false)
     {
         if (original == null) throw new ArgumentNullException(nameof(original), "cannot copy an empty template");
         var map = new Dictionary<object, object>(CountParts(original), ReferenceEqualityComparer.Instance);
         var copy = CloneTree(original, map);
-        Func<object, object> remap = v => Remap(v, map);
+        Func<object?, object?> remap = v => Remap(v, map);
         foreach (var kv in map)
             if (kv.Key is Component src) CopyFields(src, (Component)kv.Value, remap);
         if (detached) return copy;
 
-        var world = parent != null ? parent.owner.world : World.Current;
+        var world = parent != null ? parent.gameObject.world : World.Current;
         if (parent != null)
         {
             copy.transform.SetParentRaw(parent);
@@ -48,12 +48,12 @@ internal static class Cloner
             Component c;
             if (i == 0)
             {
-                if (sc.GetType() != typeof(Transform)) go.AddComponent((Component)Activator.CreateInstance(sc.GetType()));
+                if (sc.GetType() != typeof(Transform)) go.AddComponent((Component)Activator.CreateInstance(sc.GetType())!);
                 c = go.transform;
             }
             else
             {
-                c = (Component)Activator.CreateInstance(sc.GetType());
+                c = (Component)Activator.CreateInstance(sc.GetType())!;
                 c.owner = go;
                 go.components.Add(c);
             }
@@ -62,7 +62,7 @@ internal static class Cloner
         var tr = src.transform;
         for (int i = 0; i < tr.childCount; i++)
         {
-            var child = CloneTree(tr.GetChild(i).owner, map);
+            var child = CloneTree(tr.GetChild(i).gameObject, map);
             child.transform.SetParentRaw(go.transform);
         }
         return go;
@@ -73,17 +73,17 @@ internal static class Cloner
     {
         int n = 1 + go.components.Count;
         var tr = go.transform;
-        for (int i = 0; i < tr.childCount; i++) n += CountParts(tr.GetChild(i).owner);
+        for (int i = 0; i < tr.childCount; i++) n += CountParts(tr.GetChild(i).gameObject);
         return n;
     }
 
-    static void CopyFields(Component src, Component dst, Func<object, object> remap)
+    static void CopyFields(Component src, Component dst, Func<object?, object?> remap)
     {
         CopierOf(src.GetType())(src, dst, remap);
         dst.CopyStateFrom(src, remap);
     }
 
-    static Action<Component, Component, Func<object, object>> CopierOf(Type t)
+    static Action<Component, Component, Func<object?, object?>> CopierOf(Type t)
     {
         lock (copierCache)
         {
@@ -96,7 +96,7 @@ internal static class Cloner
 
     /// The copy of every field of a type as one compiled call: copied through reflection, each value field was boxed
     /// twice, which made a level's copy spend more on the fields than on the objects.
-    static Action<Component, Component, Func<object, object>> BuildCopier(Type t)
+    static Action<Component, Component, Func<object?, object?>> BuildCopier(Type t)
     {
         var src = Expression.Parameter(typeof(Component), "src");
         var dst = Expression.Parameter(typeof(Component), "dst");
@@ -104,8 +104,8 @@ internal static class Cloner
         var from = Expression.Variable(t, "from");
         var to = Expression.Variable(t, "to");
         var body = new List<Expression> { Expression.Assign(from, Expression.Convert(src, t)), Expression.Assign(to, Expression.Convert(dst, t)) };
-        var remapValue = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static, [typeof(object), typeof(Func<object, object>)]);
-        var setValue = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)]);
+        var remapValue = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static, [typeof(object), typeof(Func<object, object>)])!;
+        var setValue = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!;
         foreach (var f in FieldsOf(t))
         {
             Expression value = Expression.Field(from, f);
@@ -117,7 +117,7 @@ internal static class Cloner
                 ? Expression.Call(Expression.Constant(f), setValue, Expression.Convert(to, typeof(object)), Expression.Convert(value, typeof(object)))
                 : Expression.Assign(Expression.Field(to, f), value));
         }
-        return Expression.Lambda<Action<Component, Component, Func<object, object>>>(Expression.Block([from, to], body), src, dst, remap).Compile();
+        return Expression.Lambda<Action<Component, Component, Func<object?, object?>>>(Expression.Block([from, to], body), src, dst, remap).Compile();
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ComponentTypes.KeptWhole)]
@@ -142,7 +142,7 @@ internal static class Cloner
         }
     }
 
-    static object Remap(object v, Dictionary<object, object> map)
+    static object? Remap(object? v, Dictionary<object, object> map)
     {
         if (v == null) return null;
         if (v is GameObject || v is Component) return map.TryGetValue(v, out var m) ? m : v;
@@ -152,7 +152,7 @@ internal static class Cloner
     /// Copies a field value for the copy: references into the tree re-pointed, lists and arrays new.
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ComponentTypes.KeptWhole)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ComponentTypes.KeptWhole)]
-    static object Remap(object v, Func<object, object> remap)
+    static object? Remap(object? v, Func<object?, object?> remap)
     {
         switch (v)
         {
@@ -165,28 +165,28 @@ internal static class Cloner
         if (t.IsValueType) return v;
         if (v is Array arr)
         {
-            var na = Array.CreateInstance(t.GetElementType(), arr.Length);
+            var na = Array.CreateInstance(t.GetElementType()!, arr.Length);
             for (int i = 0; i < arr.Length; i++) na.SetValue(Remap(arr.GetValue(i), remap), i);
             return na;
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
             var src = (IList)v;
-            var nl = (IList)Activator.CreateInstance(t, src.Count);
+            var nl = (IList)Activator.CreateInstance(t, src.Count)!;
             foreach (var e in src) nl.Add(Remap(e, remap));
             return nl;
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
             var src = (IDictionary)v;
-            var nd = (IDictionary)Activator.CreateInstance(t);
+            var nd = (IDictionary)Activator.CreateInstance(t)!;
             foreach (DictionaryEntry e in src) nd[e.Key] = Remap(e.Value, remap);
             return nd;
         }
         if (t.IsDefined(typeof(CopyDataAttribute), false) && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null && t.Namespace?.StartsWith("System") != true)
         {
             // plain data marked [CopyData] belongs to each copy
-            var n = Activator.CreateInstance(t);
+            var n = Activator.CreateInstance(t)!;
             foreach (var f in FieldsOf(t)) f.SetValue(n, Remap(f.GetValue(v), remap));
             return n;
         }

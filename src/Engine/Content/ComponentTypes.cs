@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
+using System.Linq;
 using System.Reflection;
 
 namespace Loopline.Engine;
@@ -16,7 +17,7 @@ public static class ComponentTypes
     static readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
     static readonly HashSet<Assembly> scanned = new();
 
-    public static void Register(Type t, string name = null)
+    public static void Register(Type t, string? name = null)
     {
         if (!typeof(Component).IsAssignableFrom(t)) throw new ArgumentException($"{t.Name} is not a component");
         lock (byName) byName[name ?? t.Name] = t;
@@ -32,7 +33,7 @@ public static class ComponentTypes
             if (!scanned.Add(asm)) return;
             Type[] types;
             try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, x => x != null); }
+            catch (ReflectionTypeLoadException e) { types = [.. e.Types.OfType<Type>()]; }
             foreach (var t in types)
             {
                 if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
@@ -42,7 +43,7 @@ public static class ComponentTypes
         }
     }
 
-    public static Type Find(string name)
+    public static Type? Find(string name)
     {
         lock (byName)
         {

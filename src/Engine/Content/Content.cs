@@ -12,24 +12,24 @@ public sealed class Content
     public string Root { get; }
     /// how many files have been read (a cache in front of this can be checked by it)
     public int ReadCount { get; private set; }
-    readonly Dictionary<string, AudioClip> clips = new();
-    readonly Dictionary<string, Texture2D> textures = new();
+    readonly Dictionary<string, AudioClip?> clips = new();
+    readonly Dictionary<string, Texture2D?> textures = new();
     /// the templates being read right now, outermost first: the file, and the path it was asked by
-    readonly List<(string full, string path)> loading = new();
+    readonly List<(string? full, string path)> loading = new();
 
     public Content(string root) { Root = Path.GetFullPath(root); }
 
     /// The full file path for a resource path and extension, or null when the path leaves the assets folder.
-    public string FileFor(string path, string ext)
+    public string? FileFor(string path, string ext)
     {
         if (string.IsNullOrEmpty(path) || path.Contains('\\') || path.Contains("..") || Path.IsPathRooted(path)) return null;
         var full = Path.GetFullPath(Path.Combine(Root, path + ext));
         return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    string Read(string path, string ext) => ReadFile(FileFor(path, ext), path);
+    string? Read(string path, string ext) => ReadFile(FileFor(path, ext), path);
 
-    string ReadFile(string f, string path)
+    string? ReadFile(string? f, string path)
     {
         if (f == null || !File.Exists(f))
         {
@@ -45,7 +45,7 @@ public sealed class Content
 
     /// A fresh template (an object tree outside the scene), or null when the file is missing.
     /// A template that uses itself, directly or through others, throws a ContentException naming the chain.
-    public GameObject LoadTemplate(string path)
+    public GameObject? LoadTemplate(string path)
     {
         var full = FileFor(path, ".json");
         int from = full == null ? -1 : loading.FindIndex(l => l.full == full);
@@ -67,7 +67,7 @@ public sealed class Content
     }
 
     /// The root objects of a scene file, not yet in any world.
-    public List<GameObject> LoadSceneObjects(string path)
+    public List<GameObject>? LoadSceneObjects(string path)
     {
         var json = Read(path, ".json");
         if (json == null) return null;
@@ -81,7 +81,7 @@ public sealed class Content
     }
 
     /// A sound clip from a WAV file, cached by path (a miss too: one warning per path); null when missing.
-    public AudioClip LoadClip(string path)
+    public AudioClip? LoadClip(string path)
     {
         if (clips.TryGetValue(path, out var c)) return c;
         var f = FileFor(path, ".wav");
@@ -93,7 +93,7 @@ public sealed class Content
     }
 
     /// A picture from a PNG file, cached by path (a miss too: one warning per path); null when missing.
-    public Texture2D LoadTexture(string path)
+    public Texture2D? LoadTexture(string path)
     {
         if (textures.TryGetValue(path, out var t)) return t;
         var f = FileFor(path, ".png");
@@ -111,10 +111,10 @@ public static class Resources
     static Content C => World.Require().Content ?? throw new InvalidOperationException("the world has no content folder");
 
     /// A template by path, or null (and a warning) when there is none.
-    public static GameObject Load(string path) => C.LoadTemplate(path);
+    public static GameObject? Load(string path) => C.LoadTemplate(path);
 
     /// The T component of the template at path; null when the file or the component is missing.
-    public static T Load<T>(string path) where T : class
+    public static T? Load<T>(string path) where T : class
     {
         if (typeof(T) == typeof(AudioClip)) return C.LoadClip(path) as T;
         if (typeof(T) == typeof(Texture2D)) return C.LoadTexture(path) as T;
@@ -126,6 +126,6 @@ public static class Resources
         return comp;
     }
 
-    public static AudioClip LoadClip(string path) => C.LoadClip(path);
-    public static Texture2D LoadTexture(string path) => C.LoadTexture(path);
+    public static AudioClip? LoadClip(string path) => C.LoadClip(path);
+    public static Texture2D? LoadTexture(string path) => C.LoadTexture(path);
 }

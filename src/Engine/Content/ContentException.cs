@@ -6,6 +6,6 @@ namespace Loopline.Engine;
 public sealed class ContentException : Exception
 {
     public string File { get; }
-    public ContentException(string file, string fault, Exception inner = null)
+    public ContentException(string file, string fault, Exception? inner = null)
         : base($"{file}: {fault}", inner) { File = file; }
 }

@@ -26,13 +26,15 @@ internal sealed class ContentReader
     int objects, segments;
     readonly string file;
     readonly List<PendingRef> pending = new();
-    GameObject root;
-    IReadOnlyList<GameObject> sceneRoots;
+    // the one a template file has; a scene file has its roots instead
+    GameObject? root;
+    IReadOnlyList<GameObject>? sceneRoots;
 
     struct PendingRef
     {
-        public object target; public MemberInfo member; public Type type; public string path; public string where;
-        public IList list; public int index;
+        // a member's reference has target and member, a list entry's has list and index
+        public object? target; public MemberInfo? member; public Type type; public string path; public string where;
+        public IList? list; public int index;
     }
 
     ContentReader(Content content, string file) { this.content = content; this.file = file; }
@@ -42,9 +44,9 @@ internal sealed class ContentReader
         var r = new ContentReader(content, file);
         using var doc = Parse(file, json);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException(file, "the root must be an object");
-        r.root = r.ReadObject(doc.RootElement, "$");
+        var root = r.root = r.ReadObject(doc.RootElement, "$");
         r.ResolveRefs();
-        return r.root;
+        return root;
     }
 
     /// A scene file: { "objects": [ … ] }; the objects become the scene's roots.
@@ -91,7 +93,7 @@ internal sealed class ContentReader
         if (e.TryGetProperty("template", out var tp))
         {
             if (tp.ValueKind != JsonValueKind.String) throw Fault(where + ".template", "expects a template path");
-            var t = content.LoadTemplate(tp.GetString());
+            var t = content.LoadTemplate(tp.GetString()!);
             if (t == null) throw Fault(where + ".template", $"no template at {tp.GetString()}");
             go = Cloner.Instantiate(t, null, detached: true);
         }
@@ -105,11 +107,11 @@ internal sealed class ContentReader
                 case "name": go.name = Str(p.Value, w); break;
                 case "tag": go.tag = Str(p.Value, w); break;
                 case "active": go.activeFlag = Bool(p.Value, w); break;
-                case "position": go.transform.localPosition = (Vector3)Convert(p.Value, typeof(Vector3), w); break;
-                case "rotation": go.transform.localRotation = (Quaternion)Convert(p.Value, typeof(Quaternion), w); break;
+                case "position": go.transform.localPosition = (Vector3)Convert(p.Value, typeof(Vector3), w)!; break;
+                case "rotation": go.transform.localRotation = (Quaternion)Convert(p.Value, typeof(Quaternion), w)!; break;
                 case "scale":
                     go.transform.localScale = p.Value.ValueKind == JsonValueKind.Number
-                        ? new Vector3(Num(p.Value, w, typeof(float))) : (Vector3)Convert(p.Value, typeof(Vector3), w);
+                        ? new Vector3(Num(p.Value, w, typeof(float))) : (Vector3)Convert(p.Value, typeof(Vector3), w)!;
                     break;
                 case "template": case "children": case "components": case "comment": break;
                 default: throw Fault(w, "unknown property of an object");
@@ -141,7 +143,7 @@ internal sealed class ContentReader
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fault(where, "a component must be a JSON object");
         if (!e.TryGetProperty("type", out var tn) || tn.ValueKind != JsonValueKind.String) throw Fault(where, "a component needs a \"type\"");
-        var typeName = tn.GetString();
+        var typeName = tn.GetString()!;
         var type = ComponentTypes.Find(typeName);
         if (type == null) throw Fault(where, $"unknown component type '{typeName}'");
         if (type == typeof(TrackSegment) && ++segments > MaxTrackSegments)
@@ -161,7 +163,7 @@ internal sealed class ContentReader
         if (c is IContentCheck check && check.ContentFault(out var field) is string fault) throw Fault(where + "." + field, fault);
     }
 
-    static Component NthOfType(GameObject go, Type type, int nth)
+    static Component? NthOfType(GameObject go, Type type, int nth)
     {
         for (int i = 0; i < go.componentCount; i++)
         {
@@ -171,7 +173,7 @@ internal sealed class ContentReader
         return null;
     }
 
-    void FillMembers(object target, JsonElement e, string where, string skip)
+    void FillMembers(object target, JsonElement e, string where, string? skip)
     {
         var t = target.GetType();
         foreach (var p in e.EnumerateObject())
@@ -187,13 +189,13 @@ internal sealed class ContentReader
                 pending.Add(new PendingRef { target = target, member = member, type = mt, path = Str(p.Value, w), where = w });
                 continue;
             }
-            object v = Convert(p.Value, mt, w, target, member);
+            object? v = Convert(p.Value, mt, w, target, member);
             SetMember(target, member, v);
         }
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ComponentTypes.KeptWhole)]
-    static MemberInfo FindMember(Type t, string name)
+    static MemberInfo? FindMember(Type t, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         var f = t.GetField(name, flags);
@@ -204,7 +206,7 @@ internal sealed class ContentReader
         return null;
     }
 
-    static void SetMember(object target, MemberInfo m, object v)
+    static void SetMember(object target, MemberInfo m, object? v)
     {
         if (m is FieldInfo f) f.SetValue(target, v);
         else ((PropertyInfo)m).SetValue(target, v);
@@ -212,7 +214,7 @@ internal sealed class ContentReader
 
     static bool IsReference(Type t) => t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t);
 
-    object Convert(JsonElement v, Type t, string where, object owner = null, MemberInfo member = null)
+    object? Convert(JsonElement v, Type t, string where, object? owner = null, MemberInfo? member = null)
     {
         try
         {
@@ -227,7 +229,7 @@ internal sealed class ContentReader
 
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ComponentTypes.KeptWhole)]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ComponentTypes.KeptWhole)]
-    object ConvertInner(JsonElement v, Type t, string where)
+    object? ConvertInner(JsonElement v, Type t, string where)
     {
         if (t == typeof(float)) return Num(v, where, t);
         if (t == typeof(double)) return (double)Num(v, where, typeof(float));
@@ -257,7 +259,7 @@ internal sealed class ContentReader
         {
             if (v.ValueKind == JsonValueKind.String)
             {
-                if (Color.TryParseHex(v.GetString(), out var c)) return c;
+                if (Color.TryParseHex(v.GetString()!, out var c)) return c;
                 throw Fault(where, "expects a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
             }
             var a = Floats(v, where, 3, 4, t);
@@ -268,7 +270,7 @@ internal sealed class ContentReader
         if (t.IsArray)
         {
             Need(v, JsonValueKind.Array, where, t);
-            var et = t.GetElementType();
+            var et = t.GetElementType()!;
             var arr = Array.CreateInstance(et, v.GetArrayLength());
             int i = 0;
             foreach (var item in v.EnumerateArray()) { arr.SetValue(ConvertInner(item, et, $"{where}[{i}]"), i); i++; }
@@ -278,7 +280,7 @@ internal sealed class ContentReader
         {
             Need(v, JsonValueKind.Array, where, t);
             var et = t.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(t);
+            var list = (IList)Activator.CreateInstance(t)!;
             int i = 0;
             foreach (var item in v.EnumerateArray())
             {
@@ -298,7 +300,7 @@ internal sealed class ContentReader
         {
             Need(v, JsonValueKind.Object, where, t);
             var vt = t.GetGenericArguments()[1];
-            var d = (IDictionary)Activator.CreateInstance(t);
+            var d = (IDictionary)Activator.CreateInstance(t)!;
             foreach (var p in v.EnumerateObject()) d[p.Name] = ConvertInner(p.Value, vt, where + "." + p.Name);
             return d;
         }
@@ -306,7 +308,7 @@ internal sealed class ContentReader
         {
             if (v.ValueKind == JsonValueKind.Null && t.IsClass) return null;
             Need(v, JsonValueKind.Object, where, t);
-            var o = Activator.CreateInstance(t);
+            var o = Activator.CreateInstance(t)!;
             FillMembers(o, v, where, skip: null);
             return o;
         }
@@ -352,7 +354,7 @@ internal sealed class ContentReader
     string Str(JsonElement v, string where)
     {
         if (v.ValueKind != JsonValueKind.String) throw Fault(where, "expects a string");
-        return v.GetString();
+        return v.GetString()!;
     }
 
     bool Bool(JsonElement v, string where)
@@ -381,7 +383,7 @@ internal sealed class ContentReader
         {
             var go = ResolvePath(r.path);
             if (go == null) throw Fault(r.where, $"no object at '{r.path}'");
-            object value;
+            object? value;
             if (r.type == typeof(GameObject)) value = go;
             else
             {
@@ -389,12 +391,12 @@ internal sealed class ContentReader
                 if (value == null) throw Fault(r.where, $"'{r.path}' has no {r.type.Name}");
             }
             if (r.list != null) r.list[r.index] = value;
-            else SetMember(r.target, r.member, value);
+            else SetMember(r.target!, r.member!, value);
         }
         pending.Clear();
     }
 
-    GameObject ResolvePath(string path)
+    GameObject? ResolvePath(string path)
     {
         if (sceneRoots != null)
         {
@@ -405,11 +407,11 @@ internal sealed class ContentReader
                 if (r.name != first) continue;
                 if (slash < 0) return r;
                 var t = r.transform.Find(path.Substring(slash + 1));
-                if (t != null) return t.owner;
+                if (t != null) return t.gameObject;
             }
             return null;
         }
         if (path == "" || path == ".") return root;
-        return root.transform.Find(path)?.owner;
+        return root!.transform.Find(path)?.gameObject;
     }
 }

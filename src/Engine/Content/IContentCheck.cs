@@ -4,5 +4,5 @@ namespace Loopline.Engine;
 public interface IContentCheck
 {
     /// null when the values are fine, else what is wrong and the field it is in
-    string ContentFault(out string field);
+    string? ContentFault(out string field);
 }

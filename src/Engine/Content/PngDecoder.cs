@@ -19,10 +19,10 @@ public static class PngDecoder
     sealed class Image
     {
         public int width, height, depth, colorType, channels;
-        public byte[] palette;      // RGB triples
+        public byte[]? palette;      // RGB triples
         public int paletteCount;
-        public byte[] paletteAlpha; // from tRNS, may be shorter than the palette
-        public int[] keyColor;      // from tRNS for gray or RGB: samples that mean transparent
+        public byte[]? paletteAlpha; // from tRNS, may be shorter than the palette
+        public int[]? keyColor;      // from tRNS for gray or RGB: samples that mean transparent
     }
 
     /// Decodes a whole file; name is the resource path, used in the ContentException for malformed data.
@@ -32,7 +32,7 @@ public static class PngDecoder
         if (data == null || data.Length < Signature.Length || !data.AsSpan(0, Signature.Length).SequenceEqual(Signature))
             throw new ContentException(file, "not a PNG file (no PNG signature)");
 
-        Image img = null;
+        Image? img = null;
         var idat = new MemoryStream();
         int at = Signature.Length;
         while (true)
@@ -48,6 +48,7 @@ public static class PngDecoder
             if (img == null && type != "IHDR") throw new ContentException(file, $"the first chunk is {type}, not IHDR");
 
             var chunk = data.AsSpan(body, len);
+            // past the check above every chunk but IHDR comes after the header
             switch (type)
             {
                 case "IHDR":
@@ -55,16 +56,16 @@ public static class PngDecoder
                     img = ReadHeader(chunk, file);
                     break;
                 case "PLTE":
-                    ReadPalette(img, chunk, file);
+                    ReadPalette(img!, chunk, file);
                     break;
                 case "tRNS":
-                    ReadTransparency(img, chunk, file);
+                    ReadTransparency(img!, chunk, file);
                     break;
                 case "IDAT":
                     idat.Write(chunk);
                     break;
                 case "IEND":
-                    return Build(img, idat, name, file);
+                    return Build(img!, idat, name, file);
                 default:
                     // an unknown ancillary chunk (lower-case first letter) may be skipped; a critical one may not
                     if (char.IsUpper(type[0])) throw new ContentException(file, $"unknown critical chunk {type}");
@@ -211,9 +212,11 @@ public static class PngDecoder
                 {
                     int i = Sample(raw, row, x, d);
                     if (i >= img.paletteCount) throw new ContentException(file, $"palette index {i} past the {img.paletteCount}-colour palette");
-                    px[o] = img.palette[3 * i];
-                    px[o + 1] = img.palette[3 * i + 1];
-                    px[o + 2] = img.palette[3 * i + 2];
+                    // Build refused a palette image without its palette
+                    var pal = img.palette!;
+                    px[o] = pal[3 * i];
+                    px[o + 1] = pal[3 * i + 1];
+                    px[o + 2] = pal[3 * i + 2];
                     px[o + 3] = img.paletteAlpha != null && i < img.paletteAlpha.Length ? img.paletteAlpha[i] : (byte)255;
                     break;
                 }

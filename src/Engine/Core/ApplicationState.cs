@@ -6,5 +6,5 @@ public sealed class ApplicationState
     public bool quitRequested;
     /// what the program exits with once it quits; 0 unless the game asked for another
     public int exitCode;
-    public string dataPath = ".";
+    public string? dataPath = ".";
 }

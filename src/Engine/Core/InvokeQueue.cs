@@ -11,7 +11,7 @@ public sealed class InvokeQueue
     struct Entry { public Behaviour target; public string method; public float left; }
     readonly List<Entry> entries = new();
     readonly List<Entry> due = new();
-    static readonly Dictionary<(Type, string), MethodInfo> methods = new();
+    static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
 
     /// delayed calls still waiting; a destroyed component leaves none behind
     public int Count => entries.Count;
@@ -26,7 +26,7 @@ public sealed class InvokeQueue
         entries.Add(new Entry { target = target, method = method, left = Math.Max(0f, delay) });
     }
 
-    internal void Cancel(Behaviour target, string method)
+    internal void Cancel(Behaviour target, string? method)
     {
         // a plain loop: every destroyed behaviour comes through here, and a predicate would allocate
         int w = 0;
@@ -60,13 +60,14 @@ public sealed class InvokeQueue
         {
             var e = due[i];
             if (e.target.destroyed) continue;
-            Lookup(e.target.GetType(), e.method).Invoke(e.target, null);
+            // Add let in only names Lookup found
+            Lookup(e.target.GetType(), e.method)!.Invoke(e.target, null);
         }
         due.Clear();
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ComponentTypes.KeptWhole)]
-    static MethodInfo Lookup(Type t, string name)
+    static MethodInfo? Lookup(Type t, string name)
     {
         lock (methods)
         {

@@ -9,7 +9,7 @@ public enum LogLevel { Info, Warning, Error }
 /// and outside any world to a book of the calling thread's own (opening a store before a game runs).
 public static class Log
 {
-    [ThreadStatic] static LogBook outside;
+    [ThreadStatic] static LogBook? outside;
 
     static LogBook Book => World.Current?.Log ?? (outside ??= new LogBook());
 

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.IO;
 
@@ -15,15 +16,15 @@ public sealed class LogBook : IDisposable
     public const string OlderSuffix = ".1";
 
     readonly List<Action<LogLevel, string>> sinks = new();
-    StreamWriter file;
+    StreamWriter? file;
     /// the file the log is to go to (OpenFile), kept while it cannot be written so a later line tries again
-    string filePath;
+    string? filePath;
     /// a rotation failed (the file held open elsewhere): the file grows on until it is opened again
     bool rotationFailed;
     /// lines the file missed since it last took one (a full disk, the file gone and not made again)
     int missed;
     /// why the file missed them, said once on the sinks and in the file when it takes lines again
-    string missedWhy;
+    string? missedWhy;
 
     public void Write(LogLevel level, string message)
     {
@@ -48,12 +49,14 @@ public sealed class LogBook : IDisposable
         catch (IOException e) { Missed(e.Message); }
     }
 
+    [MemberNotNullWhen(true, nameof(file))]
     bool Reopen()
     {
         DropWriter();
         try
         {
-            Append(filePath);
+            // called only while the log has a file to go to
+            Append(filePath!);
             return true;
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
@@ -88,7 +91,7 @@ public sealed class LogBook : IDisposable
         rotationFailed = false;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var old = new FileInfo(path);
             if (old.Exists && old.Length >= MaxFileBytes) MoveAside(path);
             Append(path);
@@ -100,6 +103,7 @@ public sealed class LogBook : IDisposable
         }
     }
 
+    [MemberNotNull(nameof(file), nameof(filePath))]
     void Append(string path)
     {
         file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
@@ -112,9 +116,9 @@ public sealed class LogBook : IDisposable
     // on Windows) stays and grows, said once in itself
     void Rotate()
     {
-        var path = filePath;
+        var path = filePath!; // a file was just written
         DropWriter();
-        string failure = null;
+        string? failure = null;
         try { MoveAside(path); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { failure = e.Message; }
         if (!Reopen()) return;

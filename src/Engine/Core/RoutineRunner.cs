@@ -14,7 +14,7 @@ public sealed class RoutineRunner
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine { owner = owner, body = body };
+        var r = new Routine(owner, body);
         routines.Add(r);
         MoveNext(r); // runs to its first yield at once
         return r;

@@ -7,14 +7,14 @@ namespace Loopline.Engine;
 /// read by an index fixed for the type, so a read on a hot path costs an array load.
 public sealed class ServiceTable
 {
-    object[] slots = new object[16];
+    object?[] slots = new object?[16];
 
     /// The entry for T, or null when there is none yet.
-    public T Get<T>() where T : class
+    public T? Get<T>() where T : class
     {
         int i = Slot<T>.Index;
         var s = slots;
-        return i < s.Length ? (T)s[i] : null;
+        return i < s.Length ? (T?)s[i] : null;
     }
 
     /// The entry for T, made with its parameterless constructor on first use; the constructor runs once.

@@ -6,7 +6,7 @@ namespace Loopline.Engine;
 /// One-shot timers: call a function once after a delay.
 public sealed class TimerQueue
 {
-    sealed class Entry { public Action action; public float left; public bool unscaled; public bool cancelled; public bool queued; }
+    sealed class Entry { public required Action action; public float left; public bool unscaled; public bool cancelled; public bool queued; }
     readonly List<Entry> entries = new();
     readonly List<Entry> due = new();
 

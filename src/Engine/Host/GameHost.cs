@@ -18,7 +18,7 @@ public sealed class GameHost : IDisposable
 
     /// Builds the world with its own store, log, content and services, and makes it the current world of
     /// the calling thread (until Shutdown); other hosts in the process keep theirs.
-    public GameHost(HostOptions options = null)
+    public GameHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
         World = new World();
@@ -54,14 +54,15 @@ public sealed class GameHost : IDisposable
     }
 
     public InputState Input => World.Input;
-    public Content Content => World.Content;
+    // the host gives its world content at its making
+    public Content Content => World.Content!;
     public int Frame => World.Time.frameCount;
 
     /// Loads a scene file (its path under assets, without extension) into the world; its objects wake at once, they start in the next frame.
     public void LoadScene(string path)
     {
         using var entered = World.Enter();
-        var objs = World.Content.LoadSceneObjects(path) ?? throw new FileNotFoundException($"no scene at {path}");
+        var objs = Content.LoadSceneObjects(path) ?? throw new FileNotFoundException($"no scene at {path}");
         World.AddRoots(objs);
     }
 

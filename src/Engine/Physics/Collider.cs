@@ -11,13 +11,13 @@ public abstract class Collider : Component
     public bool isTrigger;
 
     // per-step state, owned by the physics world that registered the collider
-    internal PhysicsWorld registeredIn;
+    internal PhysicsWorld? registeredIn;
     internal int physicsId;
     internal OrientedBox box;
     internal Vector3 boundsMin, boundsMax;
     /// the box's low and high edge along the trigger sweep's axis
     internal float sweepLow, sweepHigh;
-    internal Rigidbody body;
+    internal Rigidbody? body;
 
     public bool enabled
     {
@@ -28,14 +28,14 @@ public abstract class Collider : Component
     public override bool IsEnabledSelf => enabledSelf;
 
     /// The rigid body on this object or its nearest ancestor; null for a static collider.
-    public Rigidbody attachedRigidbody => Rigidbody.Of(owner);
+    public Rigidbody? attachedRigidbody => Rigidbody.Of(gameObject);
 
     /// The world-space box of this collider with the current transforms.
     internal abstract OrientedBox WorldBox();
 
     internal override void OnRunningChanged(bool nowRunning) => registeredIn = PhysicsWorld.Follow(this, registeredIn, nowRunning);
 
-    internal override void CopyStateFrom(Component source, System.Func<object, object> remap)
+    internal override void CopyStateFrom(Component source, System.Func<object?, object?> remap)
     {
         var s = (Collider)source;
         enabledSelf = s.enabledSelf;

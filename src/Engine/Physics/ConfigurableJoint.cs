@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Loopline.Engine;
@@ -7,7 +8,7 @@ namespace Loopline.Engine;
 public sealed class ConfigurableJoint : Component
 {
     /// the body at the other end (for a train car, the car behind); null couples nothing
-    public Rigidbody connectedBody;
+    public Rigidbody? connectedBody;
     /// the primary axis in this object's local space
     public Vector3 axis = Vector3.UnitX;
     public Vector3 secondaryAxis = Vector3.UnitY;
@@ -19,9 +20,10 @@ public sealed class ConfigurableJoint : Component
     public JointMotion angularYMotion = JointMotion.Free;
     public JointMotion angularZMotion = JointMotion.Free;
 
-    [NoCopy] internal PhysicsWorld registeredIn;
+    [NoCopy] internal PhysicsWorld? registeredIn;
 
     /// true when the joint holds the spacing of its two ends
+    [MemberNotNullWhen(true, nameof(connectedBody))]
     public bool couples => connectedBody != null && !connectedBody.IsDestroyed
         && (xMotion == JointMotion.Locked || yMotion == JointMotion.Locked || zMotion == JointMotion.Locked);
 

@@ -25,14 +25,14 @@ public sealed partial class PhysicsWorld
 
     /// Puts a collider, joint or cart into its world's physics when it starts running and takes it out when it
     /// stops; returns the physics world it is in now.
-    internal static PhysicsWorld Follow(Component part, PhysicsWorld registeredIn, bool running)
+    internal static PhysicsWorld? Follow(Component part, PhysicsWorld? registeredIn, bool running)
     {
         if (!running)
         {
             registeredIn?.Remove(part);
             return null;
         }
-        var physics = part.owner.world?.Physics;
+        var physics = part.gameObject.world?.Physics;
         physics?.Add(part);
         return physics;
     }

@@ -13,11 +13,11 @@ public sealed class Rigidbody : Component
     internal float SafeMass => mass > MinMass ? mass : MinMass;
 
     /// The rigid body on the object or its nearest ancestor, or null.
-    public static Rigidbody Of(GameObject go)
+    public static Rigidbody? Of(GameObject? go)
     {
         for (var t = go?.transform; t != null; t = t.parent)
         {
-            var rb = t.owner.GetComponent<Rigidbody>();
+            var rb = t.gameObject.GetComponent<Rigidbody>();
             if (rb != null) return rb;
         }
         return null;

@@ -103,9 +103,10 @@ internal sealed class TriggerSystem
 
     sealed class SweepOrder : IComparer<Collider>
     {
-        public int Compare(Collider a, Collider b)
+        public int Compare(Collider? a, Collider? b)
         {
-            int c = a.sweepLow.CompareTo(b.sweepLow);
+            // the sweep list holds no nulls
+            int c = a!.sweepLow.CompareTo(b!.sweepLow);
             return c != 0 ? c : a.physicsId.CompareTo(b.physicsId);
         }
     }

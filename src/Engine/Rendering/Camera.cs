@@ -10,10 +10,10 @@ public sealed class Camera : Behaviour
     public Color background = new(0.55f, 0.78f, 0.95f);
 
     /// MainOf the current world (null with none)
-    public static Camera main => MainOf(World.Current);
+    public static Camera? main => MainOf(World.Current);
 
     /// the first enabled camera of the world tagged "MainCamera", or its first enabled camera; null for no world
-    public static Camera MainOf(World world)
+    public static Camera? MainOf(World? world)
     {
         if (world == null) return null;
         var c = world.FindWithTag("MainCamera")?.GetComponent<Camera>();

@@ -9,7 +9,7 @@ public sealed class Material : IDeepCopy
 {
     public Color color = Color.white;
     /// resource path of a picture, or null
-    public string texture;
+    public string? texture;
     public Dictionary<string, float> floats = new();
     public Dictionary<string, int> ints = new();
 
@@ -19,7 +19,7 @@ public sealed class Material : IDeepCopy
     public void SetInt(string name, int value) => ints[name] = value;
     public bool HasProperty(string name) => floats.ContainsKey(name) || ints.ContainsKey(name);
 
-    public object DeepCopy(Func<object, object> remap) => new Material
+    public object DeepCopy(Func<object?, object?> remap) => new Material
     {
         color = color,
         texture = texture,

@@ -44,12 +44,12 @@ public sealed class ParticleSystem : Behaviour
     public Color endColor = Color.white;
     public ParticleSpace simulationSpace = ParticleSpace.Local;
 
-    [NoCopy] Particle[] particles;
+    [NoCopy] Particle[]? particles;
     [NoCopy] int count;
     [NoCopy] bool emitting;
     [NoCopy] float cycleTime;
     [NoCopy] float emitCarry;
-    [NoCopy] Rng fallbackRandom;
+    [NoCopy] Rng? fallbackRandom;
 
     /// true while emitting (until Stop, or the end of a non-looping cycle); particles may still live after
     public bool isPlaying => emitting;
@@ -60,7 +60,7 @@ public sealed class ParticleSystem : Behaviour
     public ReadOnlySpan<Particle> Particles => particles == null ? default : new ReadOnlySpan<Particle>(particles, 0, count);
 
     /// The first particle system on the object or its descendants (inactive ones too unless told otherwise).
-    public static ParticleSystem FindIn(GameObject go, bool includeInactive = true) =>
+    public static ParticleSystem? FindIn(GameObject? go, bool includeInactive = true) =>
         go?.GetComponentInChildren<ParticleSystem>(includeInactive);
 
     public override void Awake() => EnsureCapacity();
@@ -146,7 +146,7 @@ public sealed class ParticleSystem : Behaviour
     {
         for (int i = 0; i < count; i++)
         {
-            ref var p = ref particles[i];
+            ref var p = ref particles![i]; // count is 0 without the array
             p.age += dt;
             if (p.age >= p.lifetime)
             {
@@ -187,7 +187,7 @@ public sealed class ParticleSystem : Behaviour
         int bn = bursts?.Count ?? 0;
         for (int b = 0; b < bn; b++)
         {
-            var burst = bursts[b];
+            var burst = bursts![b]; // bn is 0 when content cleared the list
             if (burst == null || burst.time < from || burst.time >= to) continue;
             for (int i = 0; i < burst.count; i++) EmitOne(frame);
         }
@@ -199,7 +199,7 @@ public sealed class ParticleSystem : Behaviour
 
     void EmitOne(EmitFrame frame)
     {
-        if (count >= particles.Length) return;
+        if (count >= particles!.Length) return; // made at Awake
         var rng = frame.random;
         var dir = Vector3.Transform(ConeSample(rng), frame.aim);
         var pos = radius > 0 ? InSphere(rng) * radius : Vector3.Zero;

@@ -9,7 +9,7 @@ public abstract class Behaviour : Component
     internal bool awoken;
     internal bool startQueued;
     internal bool started;
-    internal BehaviourHooks hooks;
+    internal BehaviourHooks? hooks;
 
     public bool enabled
     {
@@ -38,7 +38,7 @@ public abstract class Behaviour : Component
 
     // a component acts on its own object's world, whichever world is current on the thread; only a
     // template's component (no world yet) falls back to the current one
-    World Home => owner?.world ?? World.Current;
+    World? Home => owner?.world ?? World.Current;
     World HomeOrThrow => Home ?? World.Require();
 
     /// Calls the named parameterless method of this component after delay seconds (scaled time).
@@ -63,7 +63,8 @@ public abstract class Behaviour : Component
 
     internal override void OnRunningChanged(bool nowRunning)
     {
-        var world = owner.world;
+        // running needs live, and live needs a world
+        var world = gameObject.world!;
         if (nowRunning)
         {
             hooks ??= BehaviourHooks.For(GetType());
@@ -89,7 +90,7 @@ public abstract class Behaviour : Component
         Home?.Invokes.Cancel(this, null);
     }
 
-    internal override void CopyStateFrom(Component source, Func<object, object> remap)
+    internal override void CopyStateFrom(Component source, Func<object?, object?> remap)
     {
         enabledSelf = ((Behaviour)source).enabledSelf;
     }

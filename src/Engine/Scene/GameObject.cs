@@ -11,7 +11,7 @@ public sealed class GameObject
     public string name;
     public string tag = "Untagged";
     internal bool activeFlag = true;
-    internal World world;
+    internal World? world;
     internal bool live;
     internal bool destroyed;
     internal bool destroyQueued;
@@ -27,7 +27,7 @@ public sealed class GameObject
     }
 
     /// Creates an object in the running scene (under the scene root, or under parent).
-    public static GameObject Create(string name, Transform parent = null)
+    public static GameObject Create(string name, Transform? parent = null)
     {
         var go = new GameObject(name);
         if (parent != null) go.transform.SetParent(parent, false);
@@ -38,12 +38,12 @@ public sealed class GameObject
     public Transform transform => transformRef;
     /// active by itself; an object can be active by itself and still inactive under an inactive parent
     public bool activeSelf => activeFlag;
-    public bool activeInHierarchy => activeFlag && (transformRef.parent == null || transformRef.parent.owner.activeInHierarchy);
+    public bool activeInHierarchy => activeFlag && (transformRef.parent == null || transformRef.parent.gameObject.activeInHierarchy);
     /// part of the running scene and active in hierarchy
     public bool IsLive => live;
     public bool IsDestroyed => destroyed;
     public bool IsTemplate => world == null;
-    public World World => world;
+    public World? World => world;
     public int componentCount => components.Count;
 
     public bool CompareTag(string t) => tag == t;
@@ -55,14 +55,14 @@ public sealed class GameObject
         world?.RefreshLive(this);
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].destroyed) return t;
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         for (int i = 0; i < components.Count; i++)
             if (type.IsInstanceOfType(components[i]) && !components[i].destroyed) return components[i];
@@ -85,7 +85,7 @@ public sealed class GameObject
     public Component GetComponentAt(int index) => components[index];
 
     /// The first T on this object or a descendant, depth first; inactive ones only when asked.
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
@@ -93,7 +93,7 @@ public sealed class GameObject
         var tr = transformRef;
         for (int i = 0; i < tr.childCount; i++)
         {
-            var r = tr.GetChild(i).owner.GetComponentInChildren<T>(includeInactive);
+            var r = tr.GetChild(i).gameObject.GetComponentInChildren<T>(includeInactive);
             if (r != null) return r;
         }
         return null;
@@ -104,13 +104,13 @@ public sealed class GameObject
         if (!includeInactive && !activeInHierarchy) return;
         GetComponents(into);
         for (int i = 0; i < transformRef.childCount; i++)
-            transformRef.GetChild(i).owner.GetComponentsInChildren(into, includeInactive);
+            transformRef.GetChild(i).gameObject.GetComponentsInChildren(into, includeInactive);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ComponentTypes.KeptWhole)]
-    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
 
     /// Attaches a new component; a transform kind (a UI rectangle) replaces the plain transform in place.
     public Component AddComponent(Component c)
@@ -134,10 +134,10 @@ public sealed class GameObject
     }
 
     /// The object at a slash path from the scene root, active or not ("Canvas/UIMain").
-    public static GameObject Find(string path) => World.Current?.FindPath(path);
+    public static GameObject? Find(string path) => World.Current?.FindPath(path);
 
     /// The first active object with the tag.
-    public static GameObject FindWithTag(string tag) => World.Current?.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => World.Current?.FindWithTag(tag);
 
     public static List<GameObject> FindGameObjectsWithTag(string tag)
     {
@@ -147,13 +147,13 @@ public sealed class GameObject
     }
 
     /// The first active, enabled component of type T in the running scene.
-    public static T FindObjectOfType<T>() where T : class => World.Current?.FindObjectOfType<T>();
+    public static T? FindObjectOfType<T>() where T : class => World.Current?.FindObjectOfType<T>();
 
     /// Copies a template (or a scene object) under parent, or at the scene root without one.
-    public static GameObject Instantiate(GameObject original, Transform parent = null) =>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null) =>
         Cloner.Instantiate(original, parent);
 
-    public static T Instantiate<T>(T original, Transform parent = null) where T : Component
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         var copy = Cloner.Instantiate(original.gameObject, parent);
         int index = original.gameObject.components.IndexOf(original);
@@ -161,7 +161,7 @@ public sealed class GameObject
     }
 
     /// Removes the object with its subtree at the end of the frame; until then it stays in place.
-    public static void Destroy(GameObject go)
+    public static void Destroy(GameObject? go)
     {
         if (go == null || go.destroyed || go.destroyQueued) return;
         if (go.world == null) { DestroyImmediate(go); return; }
@@ -170,7 +170,7 @@ public sealed class GameObject
     }
 
     /// Removes a component at the end of the frame.
-    public static void Destroy(Component c)
+    public static void Destroy(Component? c)
     {
         if (c == null || c.destroyed) return;
         if (c is Transform) { Destroy(c.owner); return; }
@@ -179,7 +179,7 @@ public sealed class GameObject
         w.QueueDestroy(c);
     }
 
-    public static void DestroyImmediate(GameObject go)
+    public static void DestroyImmediate(GameObject? go)
     {
         if (go == null || go.destroyed) return;
         go.transform.SetParentRaw(null);
@@ -187,7 +187,7 @@ public sealed class GameObject
         go.DestroyTree();
     }
 
-    public static void DestroyImmediate(Component c)
+    public static void DestroyImmediate(Component? c)
     {
         if (c == null || c.destroyed) return;
         if (c is Transform) { DestroyImmediate(c.owner); return; }
@@ -203,7 +203,7 @@ public sealed class GameObject
         var tr = transformRef;
         for (int i = tr.childCount - 1; i >= 0; i--)
         {
-            var child = tr.GetChild(i).owner;
+            var child = tr.GetChild(i).gameObject;
             child.transform.SetParentRaw(null);
             child.DestroyTree();
         }

@@ -8,7 +8,7 @@ namespace Loopline.Engine;
 /// World space is left-handed (x right, y up, z forward); Euler angles are degrees applied z, x, y.
 public class Transform : Component
 {
-    internal Transform parentRef;
+    internal Transform? parentRef;
     internal readonly List<Transform> children = new();
     Vector3 localPos;
     Quaternion localRot = Quaternion.Identity;
@@ -18,7 +18,7 @@ public class Transform : Component
     bool dirty = true;
     bool inverseDirty = true;
 
-    public Transform parent
+    public Transform? parent
     {
         get => parentRef;
         set => SetParent(value, true);
@@ -152,12 +152,12 @@ public class Transform : Component
     public int GetSiblingIndex()
     {
         if (parentRef != null) return parentRef.children.IndexOf(this);
-        return owner.world?.RootIndex(owner) ?? 0;
+        return gameObject.world?.RootIndex(gameObject) ?? 0;
     }
 
     public void SetSiblingIndex(int index)
     {
-        if (parentRef == null) { owner.world?.SetRootIndex(owner, index); return; }
+        if (parentRef == null) { gameObject.world?.SetRootIndex(gameObject, index); return; }
         var list = parentRef.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -167,7 +167,7 @@ public class Transform : Component
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// A direct child by name, or a slash path of names ("Tracks/seg_1"); inactive objects count.
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         var t = this;
@@ -177,9 +177,9 @@ public class Transform : Component
             int slash = path.IndexOf('/', start);
             int end = slash < 0 ? path.Length : slash;
             var seg = path.AsSpan(start, end - start);
-            Transform next = null;
+            Transform? next = null;
             for (int i = 0; i < t.children.Count; i++)
-                if (seg.SequenceEqual(t.children[i].owner.name)) { next = t.children[i]; break; }
+                if (seg.SequenceEqual(t.children[i].gameObject.name)) { next = t.children[i]; break; }
             if (next == null) return null;
             t = next;
             if (slash < 0) return t;
@@ -188,7 +188,7 @@ public class Transform : Component
         return null;
     }
 
-    public bool IsChildOf(Transform other)
+    public bool IsChildOf(Transform? other)
     {
         for (var t = this; t != null; t = t.parentRef)
             if (t == other) return true;
@@ -196,20 +196,20 @@ public class Transform : Component
     }
 
     /// Moves the object under a new parent (null: the scene root). worldPositionStays keeps the world pose.
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parentRef) return;
         if (newParent != null && newParent.IsChildOf(this))
-            throw new InvalidOperationException($"{owner.name} cannot become a child of its own descendant");
+            throw new InvalidOperationException($"{gameObject.name} cannot become a child of its own descendant");
         Vector3 wp = default, ws = default;
         Quaternion wr = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
-        var oldWorld = owner.world;
-        if (parentRef == null) oldWorld?.RemoveRoot(owner);
+        var oldWorld = gameObject.world;
+        if (parentRef == null) oldWorld?.RemoveRoot(gameObject);
         SetParentRaw(newParent);
-        var newWorld = newParent != null ? newParent.owner.world : oldWorld;
-        if (newParent == null && newWorld != null) newWorld.AddRootRaw(owner);
+        var newWorld = newParent != null ? newParent.gameObject.world : oldWorld;
+        if (newParent == null && newWorld != null) newWorld.AddRootRaw(gameObject);
 
         if (worldPositionStays)
         {
@@ -218,13 +218,18 @@ public class Transform : Component
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
             position = wp;
         }
-        if (newWorld != oldWorld) World.MoveTree(owner, newWorld);
-        newWorld?.RefreshLive(owner);
+        if (newWorld != oldWorld)
+        {
+            // what goes under a template stops running in the world it leaves, while it still belongs there
+            if (newWorld == null) oldWorld?.RefreshLive(gameObject);
+            World.MoveTree(gameObject, newWorld);
+        }
+        newWorld?.RefreshLive(gameObject);
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    internal void SetParentRaw(Transform newParent)
+    internal void SetParentRaw(Transform? newParent)
     {
         parentRef?.children.Remove(this);
         parentRef = newParent;
@@ -272,7 +277,7 @@ public class Transform : Component
         MarkDirty();
     }
 
-    internal override void CopyStateFrom(Component source, Func<object, object> remap)
+    internal override void CopyStateFrom(Component source, Func<object?, object?> remap)
     {
         var s = (Transform)source;
         localPos = s.localPos; localRot = s.localRot; localScl = s.localScl;

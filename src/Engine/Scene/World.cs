@@ -9,9 +9,9 @@ public sealed class World : IDisposable
 {
     const int MaxFixedStepsPerFrame = 8;
 
-    [ThreadStatic] static World current;
+    [ThreadStatic] static World? current;
     /// the world the static facades (Time, Input, GameObject.Find, the game's singletons) speak to on this thread
-    public static World Current => current;
+    public static World? Current => current;
 
     /// The current world of this thread; throws when no host has made one current.
     public static World Require() => current ?? throw new InvalidOperationException("no running world: create a host first");
@@ -28,9 +28,10 @@ public sealed class World : IDisposable
     /// A world made current by Enter; disposing it leaves the world.
     public readonly struct Scope : IDisposable
     {
-        readonly World world, previous;
+        readonly World world;
+        readonly World? previous;
 
-        internal Scope(World world, World previous)
+        internal Scope(World world, World? previous)
         {
             this.world = world;
             this.previous = previous;
@@ -45,9 +46,10 @@ public sealed class World : IDisposable
     }
 
     readonly List<GameObject> roots = new();
-    readonly List<Behaviour> updaters = new();
-    readonly List<Behaviour> fixedUpdaters = new();
-    readonly List<Behaviour> allBehaviours = new();
+    // a removed behaviour leaves a null slot until the list is next compacted
+    readonly List<Behaviour?> updaters = new();
+    readonly List<Behaviour?> fixedUpdaters = new();
+    readonly List<Behaviour?> allBehaviours = new();
     readonly List<Behaviour> pendingStarts = new();
     readonly List<Behaviour> startBatch = new();
     readonly List<GameObject> destroyObjects = new();
@@ -69,7 +71,8 @@ public sealed class World : IDisposable
     public Rng Random = new(1);
     public IClock Clock = new SystemClock();
     public IKeyValueStore Store = new MemoryStore();
-    public Content Content;
+    /// null until a host gives the world its assets
+    public Content? Content;
     /// where this world's sounds play; silent unless the desktop puts its device here
     public IAudioBackend Audio = new SilentAudio();
     /// this world's log lines: its sinks and its file
@@ -79,11 +82,11 @@ public sealed class World : IDisposable
 
     // events, not fields: each part adds its own handler, and none can drop another's with `=`
     /// runs at the start of the update step, before the behaviours (the UI event system)
-    public event Action BeforeUpdate;
+    public event Action? BeforeUpdate;
     /// runs after the frame is complete (renderers may read a settled scene)
-    public event Action AfterFrame;
+    public event Action? AfterFrame;
     /// runs after each fixed step's physics (a renderer keeps the poses the physics gives)
-    public event Action AfterPhysicsStep;
+    public event Action? AfterPhysicsStep;
 
     public World()
     {
@@ -195,7 +198,7 @@ public sealed class World : IDisposable
         Compact(updaters, ref updatersDirty);
     }
 
-    static void Compact(List<Behaviour> list, ref bool dirty)
+    static void Compact(List<Behaviour?> list, ref bool dirty)
     {
         if (!dirty) return;
         list.RemoveAll(b => b == null);
@@ -207,9 +210,10 @@ public sealed class World : IDisposable
     /// behaviours the world holds for the quit call; a destroyed one is let go of at the end of its frame
     internal int BehaviourCount => allBehaviours.Count;
 
+    // OnRunningChanged sets the hooks before it registers
     internal void Register(Behaviour b)
     {
-        var h = b.hooks;
+        var h = b.hooks!;
         if (h.update) updaters.Add(b);
         if (h.fixedUpdate) fixedUpdaters.Add(b);
         allBehaviours.Add(b);
@@ -217,13 +221,13 @@ public sealed class World : IDisposable
 
     internal void Unregister(Behaviour b)
     {
-        var h = b.hooks;
+        var h = b.hooks!;
         if (h.update) Null(updaters, b, ref updatersDirty);
         if (h.fixedUpdate) Null(fixedUpdaters, b, ref fixedDirty);
         Null(allBehaviours, b, ref allDirty);
     }
 
-    static void Null(List<Behaviour> list, Behaviour b, ref bool dirty)
+    static void Null(List<Behaviour?> list, Behaviour b, ref bool dirty)
     {
         int i = list.LastIndexOf(b);
         if (i < 0) return;
@@ -282,17 +286,17 @@ public sealed class World : IDisposable
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
     }
 
-    internal static void MoveTree(GameObject go, World w)
+    internal static void MoveTree(GameObject go, World? w)
     {
         go.world = w;
         var tr = go.transform;
-        for (int i = 0; i < tr.childCount; i++) MoveTree(tr.GetChild(i).owner, w);
+        for (int i = 0; i < tr.childCount; i++) MoveTree(tr.GetChild(i).gameObject, w);
     }
 
     /// Brings the live state of a subtree up to date: wakes and enables what became live, disables what did not stay.
     internal void RefreshLive(GameObject go)
     {
-        bool parentLive = go.transform.parentRef == null ? go.world == this : go.transform.parentRef.owner.live;
+        bool parentLive = go.transform.parentRef == null ? go.world == this : go.transform.parentRef.gameObject.live;
         RefreshLive(go, parentLive);
     }
 
@@ -319,14 +323,14 @@ public sealed class World : IDisposable
         var tr = go.transform;
         for (int i = 0; i < tr.childCount; i++)
         {
-            var c = tr.GetChild(i).owner;
+            var c = tr.GetChild(i).gameObject;
             RefreshLive(c, go.live);
         }
     }
 
     // ---- lookups ----
 
-    public GameObject FindPath(string path)
+    public GameObject? FindPath(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         int slash = path.IndexOf('/');
@@ -337,12 +341,12 @@ public sealed class World : IDisposable
             if (r.destroyed || r.name != first) continue;
             if (slash < 0) return r;
             var t = r.transform.Find(path.Substring(slash + 1));
-            if (t != null) return t.owner;
+            if (t != null) return t.gameObject;
         }
         return null;
     }
 
-    public GameObject FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag)
     {
         for (int i = 0; i < roots.Count; i++)
         {
@@ -352,14 +356,14 @@ public sealed class World : IDisposable
         return null;
     }
 
-    static GameObject FindTag(GameObject go, string tag)
+    static GameObject? FindTag(GameObject go, string tag)
     {
         if (!go.live) return null;
         if (go.tag == tag) return go;
         var tr = go.transform;
         for (int i = 0; i < tr.childCount; i++)
         {
-            var r = FindTag(tr.GetChild(i).owner, tag);
+            var r = FindTag(tr.GetChild(i).gameObject, tag);
             if (r != null) return r;
         }
         return null;
@@ -375,10 +379,10 @@ public sealed class World : IDisposable
         if (!go.live) return;
         if (go.tag == tag) into.Add(go);
         var tr = go.transform;
-        for (int i = 0; i < tr.childCount; i++) CollectTag(tr.GetChild(i).owner, tag, into);
+        for (int i = 0; i < tr.childCount; i++) CollectTag(tr.GetChild(i).gameObject, tag, into);
     }
 
-    public T FindObjectOfType<T>() where T : class
+    public T? FindObjectOfType<T>() where T : class
     {
         for (int i = 0; i < roots.Count; i++)
         {
@@ -388,7 +392,7 @@ public sealed class World : IDisposable
         return null;
     }
 
-    static T FindRunning<T>(GameObject go) where T : class
+    static T? FindRunning<T>(GameObject go) where T : class
     {
         if (!go.live) return null;
         var comps = go.components;
@@ -397,7 +401,7 @@ public sealed class World : IDisposable
         var tr = go.transform;
         for (int i = 0; i < tr.childCount; i++)
         {
-            var r = FindRunning<T>(tr.GetChild(i).owner);
+            var r = FindRunning<T>(tr.GetChild(i).gameObject);
             if (r != null) return r;
         }
         return null;

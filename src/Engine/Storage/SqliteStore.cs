@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.IO;
 using Microsoft.Data.Sqlite;
 
@@ -37,7 +38,7 @@ public sealed class SqliteStore : IKeyValueStore
     /// next write takes every one of them along in its own commit. A null value deletes the key.
     readonly Dictionary<string, int?> pending = new();
     /// the values once a read has failed mid-run, so the game goes on without the file
-    MemoryStore fallback;
+    MemoryStore? fallback;
     StoreStatus status;
     bool disposed;
 
@@ -159,7 +160,7 @@ public sealed class SqliteStore : IKeyValueStore
         if (!keyed || !valued) throw new InvalidDataException("the store table has the wrong shape");
     }
 
-    static object Scalar(SqliteConnection c, string sql)
+    static object? Scalar(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
@@ -337,7 +338,7 @@ public sealed class SqliteStore : IKeyValueStore
 
     // every write that waits, in one commit: the file gets all of them or none. `failed`: how the write that
     // made them wait has just failed, so it is not tried again as it was
-    bool WritePending(SqliteException failed = null)
+    bool WritePending(SqliteException? failed = null)
     {
         failed ??= TryWritePending();
         // a full disk: the room the log holds, once what it holds is in the file, may take them
@@ -357,7 +358,7 @@ public sealed class SqliteStore : IKeyValueStore
         return true;
     }
 
-    SqliteException TryWritePending()
+    SqliteException? TryWritePending()
     {
         try
         {
@@ -441,6 +442,7 @@ public sealed class SqliteStore : IKeyValueStore
     }
 
     // a database that cannot even be read mid-run must not stop the game
+    [MemberNotNull(nameof(fallback))]
     void Degrade(SqliteException e)
     {
         var memory = new MemoryStore();
@@ -464,7 +466,7 @@ public sealed class SqliteStore : IKeyValueStore
     // next `writes` values written fail as full
     int fullWritesLeft;
     internal void FailNextWritesAsFull(int writes) => fullWritesLeft = writes;
-    internal long PageCount() => (long)Scalar(connection, "PRAGMA page_count");
+    internal long PageCount() => (long)Scalar(connection, "PRAGMA page_count")!;
 
     /// values that were still waiting to be written when the store closed (0 when all were saved)
     public int UnsavedAtQuit { get; private set; }

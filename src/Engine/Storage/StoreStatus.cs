@@ -18,7 +18,7 @@ public enum StoreTrouble
 
 /// The store's trouble, if any. Serial grows with each new trouble, so a notice can be shown once for each;
 /// DiskFull and WritesFail go back to None when a write succeeds again.
-public readonly record struct StoreStatus(StoreTrouble Trouble, string Detail, int Serial)
+public readonly record struct StoreStatus(StoreTrouble Trouble, string? Detail, int Serial)
 {
     /// writes are failing now and may succeed later
     public bool Failing => Trouble is StoreTrouble.DiskFull or StoreTrouble.WritesFail;

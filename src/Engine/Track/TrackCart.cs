@@ -10,16 +10,16 @@ public sealed class TrackCart : Component
     const int MaxCarry = 1024;
     const float BeyondEnd = 1e-4f;
 
-    [NoCopy] TrackSegment segment;
+    [NoCopy] TrackSegment? segment;
     [NoCopy] float distanceOnSegment;
     [NoCopy] float currentSpeed;
-    [NoCopy] internal PhysicsWorld registeredIn;
+    [NoCopy] internal PhysicsWorld? registeredIn;
     /// index in the physics world's cart list during a step; −1 while not registered
     [NoCopy] internal int slot = -1;
 
     /// The segment the cart rides, or null. Setting it places the cart at the point of the rails
     /// nearest to where the cart stands, carried on to later segments if it stands past the end.
-    public TrackSegment currentSegment
+    public TrackSegment? currentSegment
     {
         get => segment != null && segment.IsDestroyed ? null : segment;
         set => PlaceNear(value, transform != null ? transform.position : Vector3.Zero);
@@ -52,7 +52,7 @@ public sealed class TrackCart : Component
     }
 
     /// Puts the cart on a segment at a distance (clamped) and moves its object there; measures the linked track at once.
-    public void Place(TrackSegment seg, float distanceOnIt)
+    public void Place(TrackSegment? seg, float distanceOnIt)
     {
         segment = seg;
         seg?.MeasureLinked();
@@ -60,7 +60,7 @@ public sealed class TrackCart : Component
         FollowRails();
     }
 
-    void PlaceNear(TrackSegment seg, Vector3 point)
+    void PlaceNear(TrackSegment? seg, Vector3 point)
     {
         if (seg == null) { segment = null; distanceOnSegment = 0; return; }
         float d = seg.GetNearestDistance(point);
@@ -77,9 +77,10 @@ public sealed class TrackCart : Component
     }
 
     /// Moves along the rails by ds, crossing into next / previous segments; stops at a track end.
+    // the chains move only carts that are on the track
     internal void Advance(float ds)
     {
-        var seg = segment;
+        var seg = segment!;
         float d = distanceOnSegment + ds;
         for (int guard = 0; guard < MaxCarry; guard++)
         {
@@ -109,7 +110,7 @@ public sealed class TrackCart : Component
     /// How far the cart can run in a direction before a track end, looking no further than need.
     internal float RoomAhead(float dir, float need)
     {
-        var seg = segment;
+        TrackSegment? seg = segment!; // on the track, as for Advance
         float room = dir > 0 ? seg.length - distanceOnSegment : distanceOnSegment;
         for (int guard = 0; guard < MaxCarry && room < need; guard++)
         {

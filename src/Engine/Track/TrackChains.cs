@@ -91,7 +91,7 @@ internal sealed class TrackChains
             if (!slots[i].onTrack) continue;
             var c = carts[i];
             float m = Rigidbody.MassOf(c.gameObject);
-            var t = c.currentSegment.GetTangent(c.distance);
+            var t = c.currentSegment!.GetTangent(c.distance); // onTrack
             int r = Root(i);
             slots[r].chainMass += m;
             slots[r].chainMomentum += m * c.speed;
@@ -113,7 +113,7 @@ internal sealed class TrackChains
         {
             if (!slots[i].onTrack) continue;
             ref var chain = ref slots[Root(i)];
-            chain.speed = Drive(carts[i].currentSegment, chain, dt);
+            chain.speed = Drive(carts[i].currentSegment!, chain, dt); // onTrack
         }
     }
 

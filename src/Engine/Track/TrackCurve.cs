@@ -15,33 +15,34 @@ internal sealed class TrackCurve
     const int MaxSamplesPerSpan = 2048;
     const float Deg2Rad = MathF.PI / 180f;
 
-    Vector3[] start, end, startTangent, endTangent;
-    float[] rollStart, rollEnd, rollStartSlope, rollEndSlope;
+    // every table is made by Build; empty ones stand before it
+    Vector3[] start = [], end = [], startTangent = [], endTangent = [];
+    float[] rollStart = [], rollEnd = [], rollStartSlope = [], rollEndSlope = [];
     int spans;
     Vector3 lonePoint;
     float loneRoll;
 
     // arc table: cumulative length, curve parameter (span index + fraction), untwisted up, position
-    float[] arc;
-    float[] param;
-    Vector3[] baseUp;
-    Vector3[] samplePos;
+    float[] arc = [];
+    float[] param = [];
+    Vector3[] baseUp = [];
+    Vector3[] samplePos = [];
     // the samples in runs of ChunkSize, each run inside a ball: the nearest-point search passes over far runs whole
     const int ChunkSize = 32;
-    Vector3[] chunkCentre;
-    float[] chunkRadius;
+    Vector3[] chunkCentre = [];
+    float[] chunkRadius = [];
     // each run's bound in the search going on (curves are read on the game's thread only)
-    float[] chunkBound;
+    float[] chunkBound = [];
 
     // what it was built from, so that a copy of the segment can tell whether it may share it
-    Vector3[] fromPoints;
-    float[] fromRoll;
+    Vector3[] fromPoints = [];
+    float[] fromRoll = [];
     Vector3 fromScale;
 
     /// length in world units, measured with the scale the curve was built for
     public float Length { get; private set; }
 
-    public static TrackCurve Build(List<Vector3> points, List<float> roll, Vector3 scale)
+    public static TrackCurve Build(List<Vector3>? points, List<float>? roll, Vector3 scale)
     {
         var c = new TrackCurve
         {
@@ -55,15 +56,16 @@ internal sealed class TrackCurve
     }
 
     /// true when Build would make this very curve of these inputs
-    public bool BuiltFrom(List<Vector3> points, List<float> roll, Vector3 scale)
+    public bool BuiltFrom(List<Vector3>? points, List<float>? roll, Vector3 scale)
     {
         if (scale != fromScale || (points?.Count ?? 0) != fromPoints.Length || (roll?.Count ?? 0) != fromRoll.Length) return false;
-        for (int i = 0; i < fromPoints.Length; i++) if (!points[i].Equals(fromPoints[i])) return false;
-        for (int i = 0; i < fromRoll.Length; i++) if (!roll[i].Equals(fromRoll[i])) return false;
+        // the counts matched above, so a list with entries to compare is there
+        for (int i = 0; i < fromPoints.Length; i++) if (!points![i].Equals(fromPoints[i])) return false;
+        for (int i = 0; i < fromRoll.Length; i++) if (!roll![i].Equals(fromRoll[i])) return false;
         return true;
     }
 
-    void Fit(List<Vector3> points, List<float> roll)
+    void Fit(List<Vector3>? points, List<float>? roll)
     {
         // drop repeated points: a zero-length span has no direction
         var pts = new List<Vector3>();
@@ -71,8 +73,9 @@ internal sealed class TrackCurve
         int count = points?.Count ?? 0;
         for (int i = 0; i < count; i++)
         {
-            if (pts.Count > 0 && Vector3.DistanceSquared(pts[pts.Count - 1], points[i]) < 1e-12f) continue;
-            pts.Add(points[i]);
+            // count is 0 without a list
+            if (pts.Count > 0 && Vector3.DistanceSquared(pts[pts.Count - 1], points![i]) < 1e-12f) continue;
+            pts.Add(points![i]);
             rolls.Add(roll != null && i < roll.Count && float.IsFinite(roll[i]) ? roll[i] : 0f);
         }
         int n = pts.Count;

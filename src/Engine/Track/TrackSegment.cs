@@ -19,22 +19,22 @@ public sealed class TrackSegment : Component, IContentCheck
     /// the brake for carts on this segment; while it acts the accelerator does not
     public TrackBrake brake = new();
 
-    TrackSegment nextLink;
-    TrackSegment previousLink;
-    [NoCopy] TrackCurve curve;
+    TrackSegment? nextLink;
+    TrackSegment? previousLink;
+    [NoCopy] TrackCurve? curve;
     /// the original's curve, taken on first use while the copy's points, roll and scale are still the original's:
     /// a level's copy then measures nothing
-    [NoCopy] TrackCurve original;
+    [NoCopy] TrackCurve? original;
 
     /// the segment a cart enters past the end: the explicit link, else the next sibling's segment
-    public TrackSegment next
+    public TrackSegment? next
     {
         get => nextLink != null ? (nextLink.IsDestroyed ? null : nextLink) : Sibling(+1);
         set => nextLink = value;
     }
 
     /// the segment a cart enters before the start: the explicit link, else the previous sibling's segment
-    public TrackSegment previous
+    public TrackSegment? previous
     {
         get => previousLink != null ? (previousLink.IsDestroyed ? null : previousLink) : Sibling(-1);
         set => previousLink = value;
@@ -47,7 +47,7 @@ public sealed class TrackSegment : Component, IContentCheck
     public void Refresh() => curve = original = null;
 
     /// a segment of fewer than two points has no length: carts would pass it by without a word
-    string IContentCheck.ContentFault(out string field)
+    string? IContentCheck.ContentFault(out string field)
     {
         field = nameof(points);
         int n = points?.Count ?? 0;
@@ -64,7 +64,7 @@ public sealed class TrackSegment : Component, IContentCheck
         return o != null && o.BuiltFrom(points, roll, scale) ? o : TrackCurve.Build(points, roll, scale);
     }
 
-    internal override void CopyStateFrom(Component source, System.Func<object, object> remap) => original = ((TrackSegment)source).Curve;
+    internal override void CopyStateFrom(Component source, System.Func<object?, object?> remap) => original = ((TrackSegment)source).Curve;
 
     /// Measures this segment and every one linked to it now, so that a ride never stops to build a table.
     internal void MeasureLinked()
@@ -103,7 +103,7 @@ public sealed class TrackSegment : Component, IContentCheck
         return Curve.Nearest(tr.InverseTransformPoint(worldPoint), tr.lossyScale);
     }
 
-    TrackSegment Sibling(int step)
+    TrackSegment? Sibling(int step)
     {
         var tr = transform;
         if (tr == null) return null;
@@ -116,7 +116,7 @@ public sealed class TrackSegment : Component, IContentCheck
         }
         else
         {
-            var roots = owner.World?.Roots;
+            var roots = gameObject.World?.Roots;
             if (roots == null || i < 0 || i >= roots.Count) return null;
             other = roots[i].transform;
         }

@@ -8,10 +8,11 @@ internal sealed class FloatTween : Tween
     internal enum Channel { Accessor, FieldOfView, MaterialFloat, MaterialInt, Alpha }
 
     readonly Channel channel;
-    readonly object owner;
-    readonly string property;
-    readonly Func<float> getter;
-    readonly Action<float> setter;
+    // the channel says which of these it was made with; the others stay null
+    readonly object? owner;
+    readonly string? property;
+    readonly Func<float>? getter;
+    readonly Action<float>? setter;
     readonly float target;
     float from;
 
@@ -23,7 +24,7 @@ internal sealed class FloatTween : Tween
         this.target = target;
     }
 
-    internal FloatTween(Channel channel, object owner, float target, string property = null)
+    internal FloatTween(Channel channel, object owner, float target, string? property = null)
     {
         this.channel = channel;
         this.owner = owner;
@@ -37,23 +38,23 @@ internal sealed class FloatTween : Tween
 
     float Read() => channel switch
     {
-        Channel.Accessor => getter(),
-        Channel.FieldOfView => ((Camera)owner).fieldOfView,
-        Channel.MaterialFloat => ((Material)owner).GetFloat(property),
-        Channel.MaterialInt => ((Material)owner).GetInt(property),
-        _ => ((Graphic)owner).color.a,
+        Channel.Accessor => getter!(),
+        Channel.FieldOfView => ((Camera)owner!).fieldOfView,
+        Channel.MaterialFloat => ((Material)owner!).GetFloat(property!),
+        Channel.MaterialInt => ((Material)owner!).GetInt(property!),
+        _ => ((Graphic)owner!).color.a,
     };
 
     void Write(float v)
     {
         switch (channel)
         {
-            case Channel.Accessor: setter(v); break;
-            case Channel.FieldOfView: ((Camera)owner).fieldOfView = v; break;
-            case Channel.MaterialFloat: ((Material)owner).SetFloat(property, v); break;
-            case Channel.MaterialInt: ((Material)owner).SetInt(property, (int)MathF.Round(v, MidpointRounding.AwayFromZero)); break;
+            case Channel.Accessor: setter!(v); break;
+            case Channel.FieldOfView: ((Camera)owner!).fieldOfView = v; break;
+            case Channel.MaterialFloat: ((Material)owner!).SetFloat(property!, v); break;
+            case Channel.MaterialInt: ((Material)owner!).SetInt(property!, (int)MathF.Round(v, MidpointRounding.AwayFromZero)); break;
             default:
-                var g = (Graphic)owner;
+                var g = (Graphic)owner!;
                 g.color = g.color.WithAlpha(v);
                 break;
         }

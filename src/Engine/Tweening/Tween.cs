@@ -13,10 +13,10 @@ public abstract class Tween
     /// times closer than this count as equal (frame sums of 1/30 s do not add up exactly)
     internal const float Eps = 1e-5f;
 
-    internal TweenManager manager;
+    internal TweenManager? manager;
     /// in its manager's list (a finished one leaves it when the list is compacted)
     internal bool listed;
-    internal Sequence parent;
+    internal Sequence? parent;
     internal float duration;
     /// seconds since (re)start, delay included; double so long runs of frame times add up exactly
     internal double position;
@@ -28,9 +28,9 @@ public abstract class Tween
     int loops;
     LoopType loopType;
     Ease ease;
-    Action onUpdate;
-    Action onComplete;
-    object target;
+    Action? onUpdate;
+    Action? onComplete;
+    object? target;
 
     protected Tween() => Renew();
 
@@ -46,7 +46,7 @@ public abstract class Tween
     /// seconds played since the start or the last restart, delay included
     public float Elapsed => parent == null ? (float)position : 0f;
     /// the object this tween belongs to; once it is destroyed the tween ends quietly
-    public object Target => target;
+    public object? Target => target;
 
     public Tween SetEase(Ease e) { ease = e; return this; }
 
@@ -71,7 +71,7 @@ public abstract class Tween
     public Tween OnComplete(Action action) { onComplete = action; return this; }
 
     /// Binds the tween to a component or object: it ends quietly (no callbacks) once that is destroyed.
-    public Tween SetTarget(object value) { target = value; return this; }
+    public Tween SetTarget(object? value) { target = value; return this; }
 
     public void Play()
     {

@@ -98,9 +98,9 @@ public static class TweenExtensions
         return Start(t, tt, t, duration);
     }
 
-    static World WorldOf(Component owner) => owner?.gameObject?.World ?? World.Require();
+    static World WorldOf(Component? owner) => owner?.gameObject?.World ?? World.Require();
 
-    static Tween Start(Component owner, Tween t, object target, float duration)
+    static Tween Start(Component? owner, Tween t, object? target, float duration)
     {
         t.duration = duration > 0 ? duration : 0;
         t.SetTarget(target);

@@ -130,7 +130,7 @@ public sealed partial class TweenManager
         return a != null && a == ObjectOf(target);
     }
 
-    static GameObject ObjectOf(object o) => o switch
+    static GameObject? ObjectOf(object? o) => o switch
     {
         GameObject go => go,
         Component c => c.gameObject,

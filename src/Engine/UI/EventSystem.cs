@@ -27,13 +27,13 @@ public sealed class EventSystem
     readonly List<GameObject> chain = new();
     bool listStale = true;
     int frame;
-    GameObject selected;
+    GameObject? selected;
 
     /// pixels a pointer must move from its press before a drag begins
     public float dragThreshold = 10f;
 
     /// The event system of the current world (made on first use), or null without a world.
-    public static EventSystem current => World.Current == null ? null : For(World.Current);
+    public static EventSystem? current => World.Current == null ? null : For(World.Current);
 
     /// The event system of a world, made and hooked into its frame on first use.
     public static EventSystem For(World world)
@@ -49,7 +49,7 @@ public sealed class EventSystem
     }
 
     /// the object that took the last press with a select handler (a focused input field), or null
-    public GameObject currentSelectedGameObject => selected != null && !selected.IsDestroyed ? selected : null;
+    public GameObject? currentSelectedGameObject => selected != null && !selected.IsDestroyed ? selected : null;
 
     /// Whether the touch with this finger id is over a raycast-target graphic of an active object.
     /// The mouse counts as touch 0 while its button is down; without such a touch this frame, false.
@@ -68,7 +68,7 @@ public sealed class EventSystem
     }
 
     /// The frontmost raycast-target graphic at a screen point (pixels, y up), or null.
-    public Graphic Raycast(Vector2 screen)
+    public Graphic? Raycast(Vector2 screen)
     {
         if (listStale)
         {
@@ -78,10 +78,10 @@ public sealed class EventSystem
         return drawList.Raycast(screen);
     }
 
-    GameObject RaycastObject(Vector2 screen) => Raycast(screen)?.gameObject;
+    GameObject? RaycastObject(Vector2 screen) => Raycast(screen)?.gameObject;
 
     /// Makes an object the selected one: the old one gets OnDeselect, the new one OnSelect.
-    public void SetSelectedGameObject(GameObject go)
+    public void SetSelectedGameObject(GameObject? go)
     {
         if (selected == go) return;
         var old = selected;
@@ -141,7 +141,7 @@ public sealed class EventSystem
         else Move(p, hit);
     }
 
-    void Press(PointerEventData p, GameObject hit)
+    void Press(PointerEventData p, GameObject? hit)
     {
         p.active = true;
         p.pressPosition = p.position;
@@ -155,7 +155,7 @@ public sealed class EventSystem
         p.pointerDrag = FindDragHandler(hit);
     }
 
-    void Move(PointerEventData p, GameObject hit)
+    void Move(PointerEventData p, GameObject? hit)
     {
         bool moved = p.delta != Vector2.Zero;
         if (moved) UpdateHover(p, hit);
@@ -175,7 +175,7 @@ public sealed class EventSystem
         if (p.dragging && moved) ExecuteOn(p.pointerDrag, p, Drag);
     }
 
-    void Release(PointerEventData p, GameObject hit, bool cancelled)
+    void Release(PointerEventData p, GameObject? hit, bool cancelled)
     {
         var press = p.pointerPress;
         if (press != null) ExecuteOn(press, p, Up);
@@ -203,7 +203,7 @@ public sealed class EventSystem
     }
 
     /// Exits the objects the pointer left and enters the ones it came over (each object of the chain).
-    void UpdateHover(PointerEventData p, GameObject target)
+    void UpdateHover(PointerEventData p, GameObject? target)
     {
         if (p.pointerEnter == target) return;
         chain.Clear();
@@ -231,28 +231,28 @@ public sealed class EventSystem
     }
 
     /// The nearest object from start up through its ancestors with a running T handler, or null.
-    static GameObject FindHandler<T>(GameObject start) where T : class
+    static GameObject? FindHandler<T>(GameObject? start) where T : class
     {
         for (var t = start?.transform; t != null; t = t.parent)
             if (HasHandler<T>(t.gameObject)) return t.gameObject;
         return null;
     }
 
-    static GameObject FindDragHandler(GameObject start)
+    static GameObject? FindDragHandler(GameObject? start)
     {
         for (var t = start?.transform; t != null; t = t.parent)
             if (HasHandler<IDragHandler>(t.gameObject) || HasHandler<IBeginDragHandler>(t.gameObject)) return t.gameObject;
         return null;
     }
 
-    GameObject ExecuteHierarchy<T>(GameObject start, PointerEventData d, Action<T, PointerEventData> call) where T : class
+    GameObject? ExecuteHierarchy<T>(GameObject? start, PointerEventData d, Action<T, PointerEventData> call) where T : class
     {
         var target = FindHandler<T>(start);
         if (target != null) ExecuteOn(target, d, call);
         return target;
     }
 
-    bool ExecuteOn<T>(GameObject go, PointerEventData d, Action<T, PointerEventData> call) where T : class
+    bool ExecuteOn<T>(GameObject? go, PointerEventData d, Action<T, PointerEventData> call) where T : class
     {
         if (go == null || go.IsDestroyed || !go.IsLive) return false;
         bool any = false;

@@ -7,7 +7,7 @@ public sealed class Image : Graphic
     public enum FillMethod { Horizontal, Vertical }
 
     /// resource path of the picture ("sprites/coin"), or null for a plain colour
-    public string sprite;
+    public string? sprite;
     public ImageType imageType = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// 0..1 of the rectangle shown when Filled, from the left (Horizontal) or the bottom (Vertical)

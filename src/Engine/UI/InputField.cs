@@ -13,9 +13,9 @@ public sealed class InputField : Behaviour, ISelectHandler, IDeselectHandler
     const float CaretBlinkPeriod = 1f;
 
     /// the label that shows the text
-    public Text textComponent;
+    public Text? textComponent;
     /// shown while the text is empty
-    public Graphic placeholder;
+    public Graphic? placeholder;
     public ContentType contentType = ContentType.Standard;
     /// most characters the text may hold; 0 for no limit
     public int characterLimit;

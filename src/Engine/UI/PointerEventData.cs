@@ -16,15 +16,15 @@ public sealed class PointerEventData
     public Vector2 pressPosition;
     public Vector2 scrollDelta;
     /// the object of the frontmost raycast target under the pointer this frame, or null
-    public GameObject pointerCurrentRaycast;
+    public GameObject? pointerCurrentRaycast;
     /// the object that took the press (down handler, or click handler when none), or null
-    public GameObject pointerPress;
+    public GameObject? pointerPress;
     /// the object of the graphic that was under the pointer at the press
-    public GameObject rawPointerPress;
+    public GameObject? rawPointerPress;
     /// the object that takes the drag, or null
-    public GameObject pointerDrag;
+    public GameObject? pointerDrag;
     /// the object the pointer is over (the deepest one entered)
-    public GameObject pointerEnter;
+    public GameObject? pointerEnter;
     public bool dragging;
     /// a release on pointerPress will click it
     public bool eligibleForClick;

@@ -117,7 +117,7 @@ public sealed class RectTransform : Transform
     }
 
     /// The canvas this rectangle is drawn on (the root's), or null.
-    public Canvas canvas => root.owner?.GetComponent<Canvas>();
+    public Canvas? canvas => root.gameObject?.GetComponent<Canvas>();
 
     void RefreshCanvas() => canvas?.Refresh();
 

@@ -10,9 +10,9 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 {
     public enum MovementType { Unrestricted, Elastic, Clamped }
 
-    public RectTransform content;
+    public RectTransform? content;
     /// the visible area; its own rectangle when not set
-    public RectTransform viewport;
+    public RectTransform? viewport;
     public bool horizontal = true;
     public bool vertical = true;
     public MovementType movementType = MovementType.Elastic;
@@ -156,12 +156,14 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     static float RubberDelta(float overStretching, float viewSize) =>
         viewSize <= 0 ? 0 : (1 - 1 / (MathF.Abs(overStretching) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretching);
 
+    // its callers and Bounds' return early without content
     void SetContentPosition(Vector2 pos)
     {
-        var cur = content.anchoredPosition;
+        var c = content!;
+        var cur = c.anchoredPosition;
         if (!horizontal) pos.X = cur.X;
         if (!vertical) pos.Y = cur.Y;
-        if (pos != cur) content.anchoredPosition = pos;
+        if (pos != cur) c.anchoredPosition = pos;
     }
 
     // ---- bounds ----
@@ -171,13 +173,14 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         var v = View;
         view = v.rect;
-        var r = content.rect;
-        var a = v.InverseTransformPoint(content.TransformPoint(new Vector3(r.xMin, r.yMin, 0)));
-        var b = v.InverseTransformPoint(content.TransformPoint(new Vector3(r.xMax, r.yMax, 0)));
+        var c = content!;
+        var r = c.rect;
+        var a = v.InverseTransformPoint(c.TransformPoint(new Vector3(r.xMin, r.yMin, 0)));
+        var b = v.InverseTransformPoint(c.TransformPoint(new Vector3(r.xMax, r.yMax, 0)));
         cMin = new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y));
         cMax = new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
         var size = cMax - cMin;
-        var pivot = content.pivot;
+        var pivot = c.pivot;
         if (size.X < view.width)
         {
             float extra = view.width - size.X;

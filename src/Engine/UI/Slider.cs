@@ -11,9 +11,9 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
     public float maxValue = 1f;
     public bool wholeNumbers;
     public bool interactable = true;
-    public RectTransform fillRect;
+    public RectTransform? fillRect;
     /// optional knob, placed at the value
-    public RectTransform handleRect;
+    public RectTransform? handleRect;
     public UIEvent<float> onValueChanged = new();
     float m_Value;
 

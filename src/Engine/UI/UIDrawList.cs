@@ -62,7 +62,7 @@ public sealed class UIDrawList
     }
 
     /// The frontmost raycast-target graphic at a screen point, or null.
-    public Graphic Raycast(System.Numerics.Vector2 screen)
+    public Graphic? Raycast(System.Numerics.Vector2 screen)
     {
         for (int i = items.Count - 1; i >= 0; i--)
         {

@@ -38,7 +38,7 @@ public sealed class UIEvent : IDeepCopy
         for (int i = 0; i < snapshot.Length; i++) snapshot[i]();
     }
 
-    object IDeepCopy.DeepCopy(Func<object, object> remap) => new UIEvent();
+    object IDeepCopy.DeepCopy(Func<object?, object?> remap) => new UIEvent();
 }
 
 /// Reactions of a widget with one argument (a new value, a text).
@@ -75,5 +75,5 @@ public sealed class UIEvent<T> : IDeepCopy
         for (int i = 0; i < snapshot.Length; i++) snapshot[i](value);
     }
 
-    object IDeepCopy.DeepCopy(Func<object, object> remap) => new UIEvent<T>();
+    object IDeepCopy.DeepCopy(Func<object?, object?> remap) => new UIEvent<T>();
 }
