@@ -25,6 +25,10 @@ public class ContrastWindowTests
         new object[] { "cards", "card value LVL 1", 50, 694, 115, 718 },
         new object[] { "cards", "card value 5/10", 195, 694, 255, 718 },
         new object[] { "cards", "card value 10/hour", 330, 694, 405, 718 },
+        // the digits only: the dollar sign reaches above and below the capitals
+        new object[] { "cards", "card price 20 (SPEED)", 78, 721, 104, 741 },
+        new object[] { "cards", "card price 20 (SEATS)", 220, 721, 248, 741 },
+        new object[] { "cards", "card price 20 (OFFLINE)", 363, 721, 391, 741 },
         new object[] { "cards", "TAP AND HOLD TO START", 85, 226, 365, 252 },
         new object[] { "ride", "BRAKE", 36, 728, 124, 758 },
         new object[] { "ride", "GO, held", 338, 736, 408, 766 },
