@@ -171,4 +171,49 @@ public class RideReplayTests
         Assert.Equal(101, soFar.StepCount);
         Assert.Equal("replay: identical for the record's 101 steps (it stops before its ride ended)", RideReplay.Run(UIFixture.RepoAssets, soFar));
     }
+
+    /// The ride after RETRY started by the second press of a quick double click, held on: the press is the
+    /// button's for its gap, then the ride's. Whether it was is read on the clock as it is played; the replay,
+    /// which hears no button, takes it from the record and drives the same.
+    [Fact]
+    public void ARideStartedByAClickRunHeldOnAfterRetryReplaysTheSame()
+    {
+        using var files = new ServiceFixtures();
+        var host = files.Host(UIFixture.RepoAssets);
+        string path = System.IO.Path.Combine(files.Data, "after-retry.ride");
+        try
+        {
+            Model.instance.HasPlay();
+            GameLauncher.LoadScene(host);
+            var game = host.World.FindObjectOfType<Loopline.Ride.Game>();
+            var ui = GameObject.Find(SceneNames.MainScreen).GetComponent<UIMain>();
+            bool ended = false;
+            game.RideRecorded += _ => ended = true;
+            host.Step();
+            // flat out into the first throw marker: the level fails and offers RETRY
+            game.Steer(DrivePedal.Push);
+            Assert.True(host.RunUntil(() => ended, MostSteps), "the flat-out ride did not end");
+            game.Steer(DrivePedal.Off);
+            Assert.True(host.RunUntil(() => ui.btn_retry.gameObject.activeInHierarchy, 600), "no RETRY");
+            var retry = ScreenRig.Center(ui.btn_retry);
+            host.Input.TapMouse(retry);
+            host.Run(2);
+            // the double click's second press, on the same place, held well past the gap
+            host.Pointer(retry.X, retry.Y, true);
+            Assert.True(host.RunUntil(() => game.GetSpeed() > 0.5f, 300), $"the held press never drove: retry shown {ui.btn_retry.gameObject.activeInHierarchy}, playing {game.isPlaying}, speed {game.GetSpeed()}");
+            host.Pointer(retry.X, retry.Y, false);
+            host.Run(10);
+            Assert.Null(game.WriteRecordSoFar(path));
+        }
+        finally
+        {
+            host.Shutdown();
+        }
+
+        var ride = RideRecordFile.Read(path, out var error);
+        Assert.Null(error);
+        Assert.Contains(ride.steps, code => (code & RideStep.RunPress) != 0);
+        Assert.Contains(ride.steps, code => (code & RideStep.RunHeldPast) != 0);
+        Assert.StartsWith("replay: identical", RideReplay.Run(UIFixture.RepoAssets, ride));
+    }
 }
