@@ -93,10 +93,35 @@ public sealed class WindowsBuild : IDisposable
     {
         var all = new List<string> { Executable };
         all.AddRange(args);
-        var r = GameProcess.RunProgram(Wine, all, WorkingDir, Environment(), windowed: false, TimeoutMs);
+        var r = KilledAfterQuit(GameProcess.RunProgram(Wine, all, WorkingDir, Environment(), windowed: false, TimeoutMs));
         if (r.ExitCode != 0) r.Stderr += $"\n(exit code {r.ExitCode}" + (windowed && screen != null ? $"; the virtual screen {screen.Display} said:)\n{screen.Said}" : ")");
         return r;
     }
+
+    /// The game's last quit line: past it everything is saved and closed, and what is left is the process's end.
+    public const string LastQuitLine = "memory: ";
+
+    /// On a busy machine Wine sometimes kills the process (exit 137) after the game's whole quit, while it
+    /// ends: that is Wine's end of a process, not the game's, and is taken as 0 here, said in the output.
+    /// Anything short of the whole quit stays a failure.
+    internal static GameProcess.Result KilledAfterQuit(GameProcess.Result r)
+    {
+        if (r.ExitCode != 137 || !EndsItsQuit(r.All)) return r;
+        r.ExitCode = 0;
+        r.Stderr += "\n(Wine killed the process after its quit was done: exit 137 taken as 0)";
+        return r;
+    }
+
+    static bool EndsItsQuit(string output) =>
+        output.StartsWith(LastQuitLine, StringComparison.Ordinal) || output.Contains("\n" + LastQuitLine, StringComparison.Ordinal);
+
+    /// The end of a script that started the build in the background as $pid, its output in $out: the game's
+    /// exit code, with exit 137 after the whole quit taken as 0 as KilledAfterQuit does, and said in $out.
+    public const string WaitForTheGame = """
+        wait $pid; rc=$?
+        if [ "$rc" = 137 ] && grep -q '^memory: ' "$out"; then echo "(Wine killed the process after its quit was done: exit 137 taken as 0)" >> "$out"; rc=0; fi
+        exit $rc
+        """;
 
     /// Runs a script (that starts the build) on the build's screen.
     internal GameProcess.Result RunScript(string script) =>

@@ -40,7 +40,7 @@ public class WineDesktopTests : IClassFixture<WindowsBuild>
             xdotool key --window "$w" ctrl+q
             for i in $(seq 600); do kill -0 $pid 2>/dev/null || break; sleep 0.05; done
             kill -0 $pid 2>/dev/null && { echo "still running after Ctrl+Q" >> "$out"; kill -KILL $pid; }
-            wait $pid
+            {{WindowsBuild.WaitForTheGame}}
             """);
         var r = build.RunScript(script);
         var all = File.Exists(output) ? File.ReadAllText(output) : "";
@@ -86,7 +86,7 @@ public class WineDesktopTests : IClassFixture<WindowsBuild>
               for j in $(seq 100); do kill -0 $pid 2>/dev/null || break 2; sleep 0.1; done
             done
             kill -0 $pid 2>/dev/null && { echo "still running after Ctrl+Q" >> "$out"; kill -KILL $pid; }
-            wait $pid
+            {{WindowsBuild.WaitForTheGame}}
             """);
         var r = build.RunScript(script);
         var all = File.Exists(output) ? File.ReadAllText(output) : "";

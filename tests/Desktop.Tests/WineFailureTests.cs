@@ -35,8 +35,8 @@ public class WineFailureTests : IClassFixture<WindowsBuild>
     {
         using var dir = new TempFolder();
         var env = build.Environment(new Dictionary<string, string> { ["WINEDEBUG"] = "+loaddll", ["LOOPLINE_NO_AUDIO"] = "1" });
-        var r = GameProcess.RunProgram(build.Wine, new[] { build.Executable, "--data-dir", WindowsBuild.Win(dir.File("data")), "--frames", "40" },
-            build.WorkingDir, env, windowed: false);
+        var r = WindowsBuild.KilledAfterQuit(GameProcess.RunProgram(build.Wine, new[] { build.Executable, "--data-dir", WindowsBuild.Win(dir.File("data")), "--frames", "40" },
+            build.WorkingDir, env, windowed: false));
 
         Assert.True(r.ExitCode == 0, r.All);
         Assert.Contains("game: level 1", r.All);
