@@ -32,8 +32,9 @@ static class GameScript
         """;
 
     /// Starts the game with `flags` on the data folder, waits for its window and its first steps, runs `steps`
-    /// and ends it with a termination signal unless it quit itself; what it printed.
-    public static string Run(TempFolder dir, string data, string flags, string steps)
+    /// and ends it with a termination signal unless it quit itself; what it printed. With `windowManager`,
+    /// openbox manages the screen from before the game starts.
+    public static string Run(TempFolder dir, string data, string flags, string steps, bool windowManager = false)
     {
         var output = dir.File("out.txt");
         var script = dir.File("run.sh");
@@ -63,7 +64,7 @@ static class GameScript
             """);
         var conf = dir.File("asound.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");
-        var r = GameProcess.RunScript(script, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf });
+        var r = GameProcess.RunScript(script, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf }, windowManager);
         var all = File.Exists(output) ? File.ReadAllText(output) : "";
         Assert.True(r.ExitCode == 0, r.All + Tail(all));
         return all;

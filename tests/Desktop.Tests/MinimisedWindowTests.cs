@@ -11,13 +11,9 @@ namespace Loopline.DesktopTests;
 /// a game left minimised still ends on a termination signal.
 public class MinimisedWindowTests
 {
-    /// openbox takes over the game's window, → drives the ride a while, then the window is minimised and the
-    /// game must say it paused while it is still minimised (it takes no step then, so only its word counts)
+    /// → drives the ride a while (openbox managing the screen), then the window is minimised and the game
+    /// must say it paused while it is still minimised (it takes no step then, so only its word counts)
     const string RideThenMinimise = """
-        openbox --sm-disable >/dev/null 2>&1 &
-        wm=$!
-        trap 'kill $wm 2>/dev/null' EXIT
-        for i in $(seq 600); do xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && break; sleep 0.1; done
         send windowactivate --sync "$w"
         send keydown Right
         wait_for 'train at 0.03' 300
@@ -35,7 +31,7 @@ public class MinimisedWindowTests
         Directory.CreateDirectory(data);
         using (var store = SqliteStore.Open(data)) store.SetInt(Model.FirstKey, 1);
         var notes = dir.File("notes.txt");
-        var all = GameScript.Run(dir, data, "--seed 5", $"notes='{notes}'\n{RideThenMinimise}\n{steps}");
+        var all = GameScript.Run(dir, data, "--seed 5", $"notes='{notes}'\n{RideThenMinimise}\n{steps}", windowManager: true);
         return (all, File.Exists(notes) ? File.ReadAllText(notes) : "");
     }
 
